@@ -1,0 +1,7 @@
+namespace Engine;
+
+/// <summary>Receives every entry written to the engine log.</summary>
+public interface ILogSink
+{
+    void Write(LogEntry entry);
+}
