@@ -80,6 +80,24 @@ public sealed class MapTests
         Assert.Equal(expected.Count, map.Size());
     }
 
+    [Fact]
+    public void ManySimilarTextKeysStayCorrect()
+    {
+        var map = new StringMap<int>();
+        var keys = new List<string>();
+        for (var i = 0; i < 512; i++)
+        {
+            var key = string.Concat(Enumerable.Range(0, 9).Select(b => ((i >> b) & 1) == 0 ? "Aa" : "BB"));
+            keys.Add(key);
+            map.Put(key, i);
+        }
+        map.Remove(keys[3]);
+        map.Put("extra", -1);
+        Assert.Equal(512, map.Size());
+        Assert.Equal("extra", map.CopyKeys()[3]);
+        Assert.All(keys.Where((_, i) => i != 3), k => Assert.Equal(keys.IndexOf(k), map.Get(k)));
+    }
+
     public static TheoryData<string, Action<StringMap<int>>> Changes => new()
     {
         { "add", m => m.Put("new", 1) },
