@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Engine;
 
 /// <summary>Reads pushed arguments as the parameter types of the script method, without boxing where they agree.</summary>
@@ -27,7 +29,8 @@ internal static class ScriptArguments
         {
             return default!;
         }
-        throw new ArgumentException(
-            $"script argument {index} ({boxed?.GetType().Name ?? "null"}) does not fit parameter type {typeof(T).Name}");
+        throw new ArgumentException(string.Create(
+            CultureInfo.InvariantCulture,
+            $"script argument {index} ({boxed?.GetType().Name ?? "null"}) does not fit parameter type {typeof(T).Name}"));
     }
 }

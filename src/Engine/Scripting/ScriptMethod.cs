@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Reflection;
 
 namespace Engine;
@@ -50,8 +51,8 @@ public sealed class ScriptMethod
         var pushed = frame?.Count ?? 0;
         if (pushed != ParameterCount)
         {
-            throw new InvalidOperationException(
-                $"{Method.DeclaringType?.FullName}.{Name} takes {ParameterCount} arguments but {pushed} were pushed");
+            throw new InvalidOperationException(string.Create(
+                CultureInfo.InvariantCulture, $"{this} takes {ParameterCount} arguments but {pushed} were pushed"));
         }
         if (_action is not null)
         {
@@ -63,5 +64,6 @@ public sealed class ScriptMethod
         }
     }
 
-    public override string ToString() => $"{Method.DeclaringType?.FullName}.{Name}/{ParameterCount}";
+    public override string ToString() =>
+        string.Create(CultureInfo.InvariantCulture, $"{Method.DeclaringType?.FullName}.{Name}/{ParameterCount}");
 }
