@@ -83,6 +83,10 @@ public sealed class Transform
         {
             return;
         }
+        if (parent is not null && !EngineObject.Exists(parent.SceneObject))
+        {
+            throw new InvalidOperationException($"'{SceneObject.Name}' cannot be parented to the destroyed object '{parent.SceneObject.Name}'");
+        }
         for (var p = parent; p is not null; p = p._parent)
         {
             if (ReferenceEquals(p, this))
@@ -104,6 +108,13 @@ public sealed class Transform
     }
 
     public Transform GetChild(int index) => _children[index];
+
+    /// <summary>Takes this transform out of its parent's children without touching the pose (destruction).</summary>
+    internal void Detach()
+    {
+        _parent?._children.Remove(this);
+        _parent = null;
+    }
 
     /// <summary>Finds a descendant by a path of direct-child names separated by '/'.</summary>
     public Transform? Find(string path)

@@ -1,0 +1,11 @@
+namespace Engine;
+
+/// <summary>The after-all step.</summary>
+internal readonly struct AfterFrameStep : IFrameStep
+{
+    public static void Invoke(Component component) => component.OnAfterFrame();
+
+    public static int GetSlot(Component component) => component.AfterFrameSlot;
+
+    public static void SetSlot(Component component, int slot) => component.AfterFrameSlot = slot;
+}

@@ -1,0 +1,11 @@
+namespace Engine;
+
+/// <summary>The per-frame step.</summary>
+internal readonly struct FrameStep : IFrameStep
+{
+    public static void Invoke(Component component) => component.OnFrame();
+
+    public static int GetSlot(Component component) => component.FrameSlot;
+
+    public static void SetSlot(Component component, int slot) => component.FrameSlot = slot;
+}

@@ -1,0 +1,342 @@
+namespace Engine;
+
+/// <summary>
+/// The process-wide world: every scene object, the frame loop and scene loading. One frame runs, in order:
+/// posted main-thread work, input, first-frame steps, physics contacts, per-frame steps, routines waiting for a
+/// frame and timers that are due, after-all steps, drawing, end-of-frame routines, deferred destruction, and a
+/// requested scene load.
+/// </summary>
+public static class World
+{
+    private static readonly List<SceneObject> s_objects = [];
+    private static readonly List<Component> s_firstFrame = [];
+    private static readonly StepList<FrameStep> s_frame = new();
+    private static readonly StepList<AfterFrameStep> s_afterFrame = new();
+    private static readonly List<EngineObject> s_destroyQueue = [];
+    private static SynchronizationContext? s_previousContext;
+    private static string? s_requestedScene;
+    private static bool s_stepping;
+    private static bool s_objectsDestroyed;
+
+    /// <summary>Reads input at the start of each frame; filled by the window backend.</summary>
+    public static Action? InputReader { get; set; }
+
+    /// <summary>Reports physics contacts after the first-frame steps.</summary>
+    public static Action? ContactsStep { get; set; }
+
+    /// <summary>Draws the frame after the after-all steps; filled by the window backend.</summary>
+    public static Action? Drawer { get; set; }
+
+    /// <summary>Gives the JSON document of a scene by name, or null when there is no such scene.</summary>
+    public static Func<string, string?>? SceneSource { get; set; }
+
+    /// <summary>Resolves the asset references of loaded scenes.</summary>
+    public static IAssetResolver? AssetResolver { get; set; }
+
+    /// <summary>The name of the scene loaded last; empty before the first load.</summary>
+    public static string SceneName { get; private set; } = string.Empty;
+
+    /// <summary>Whether the application is paused (see <see cref="SetPaused"/>).</summary>
+    public static bool IsPaused { get; private set; }
+
+    /// <summary>Set once <see cref="Quit"/> was called; the host ends the process.</summary>
+    public static bool QuitRequested { get; private set; }
+
+    /// <summary>The synchronisation context installed on the stepping thread.</summary>
+    public static MainThreadContext MainThreadContext { get; } = new();
+
+    /// <summary>The number of live scene objects.</summary>
+    public static int ObjectCount => s_objects.Count;
+
+    internal static RoutineScheduler Routines { get; } = new();
+
+    internal static TimerScheduler Timers { get; } = new();
+
+    /// <summary>Steps one frame that lasted <paramref name="frameTime"/> real seconds.</summary>
+    public static void Step(float frameTime)
+    {
+        if (s_stepping)
+        {
+            throw new InvalidOperationException("the frame loop is already stepping");
+        }
+        s_stepping = true;
+        try
+        {
+            InstallContext();
+            Time.Advance(frameTime);
+            MainThreadContext.RunPending();
+            RunHook(InputReader);
+            RunFirstFrames();
+            RunHook(ContactsStep);
+            s_frame.Run();
+            Routines.StepWaiting();
+            Timers.Step();
+            s_afterFrame.Run();
+            RunHook(Drawer);
+            Routines.StepEndOfFrame();
+            RunDestruction();
+            RunSceneLoad();
+        }
+        finally
+        {
+            s_stepping = false;
+        }
+    }
+
+    /// <summary>Asks for the scene <paramref name="name"/> to replace the current one at the end of this frame.</summary>
+    public static void LoadScene(string name)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        s_requestedScene = name;
+    }
+
+    /// <summary>Sends the pause callback (true) or the resume callback (false) to every component.</summary>
+    public static void SetPaused(bool paused)
+    {
+        IsPaused = paused;
+        ForEachComponent(paused, static (c, p) => c.OnPause(p));
+    }
+
+    /// <summary>Sends the quitting callback to every component once, saves changed preferences and sets <see cref="QuitRequested"/>.</summary>
+    public static void Quit()
+    {
+        if (QuitRequested)
+        {
+            return;
+        }
+        QuitRequested = true;
+        ForEachComponent(0, static (c, _) => c.OnQuitting());
+        Preferences.SaveIfChanged();
+    }
+
+    /// <summary>Drops every object without callbacks and starts a fresh world: clock, hooks, scene and flags.</summary>
+    public static void Reset()
+    {
+        foreach (var sceneObject in s_objects)
+        {
+            foreach (var component in sceneObject.Components)
+            {
+                component.Discard();
+            }
+            sceneObject.Discard();
+        }
+        s_objects.Clear();
+        s_firstFrame.Clear();
+        s_frame.Clear();
+        s_afterFrame.Clear();
+        s_destroyQueue.Clear();
+        Routines.Clear();
+        Timers.Clear();
+        MainThreadContext.Clear();
+        Time.Reset();
+        s_requestedScene = null;
+        s_objectsDestroyed = false;
+        SceneName = string.Empty;
+        InputReader = null;
+        ContactsStep = null;
+        Drawer = null;
+        SceneSource = null;
+        AssetResolver = null;
+        IsPaused = false;
+        QuitRequested = false;
+        if (SynchronizationContext.Current == MainThreadContext)
+        {
+            SynchronizationContext.SetSynchronizationContext(s_previousContext);
+        }
+        s_previousContext = null;
+        MainThreadContext.ThreadId = -1;
+    }
+
+    internal static void Register(SceneObject sceneObject) => s_objects.Add(sceneObject);
+
+    internal static void Activate(Component component)
+    {
+        if (!component.PendingFirstFrame)
+        {
+            component.PendingFirstFrame = true;
+            s_firstFrame.Add(component);
+        }
+    }
+
+    internal static void Deactivate(Component component)
+    {
+        s_frame.Remove(component);
+        s_afterFrame.Remove(component);
+    }
+
+    internal static void DeferDestroy(EngineObject target)
+    {
+        if (EngineObject.Exists(target))
+        {
+            s_destroyQueue.Add(target);
+        }
+    }
+
+    internal static SceneObject? Find(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        var slash = name.IndexOf('/', StringComparison.Ordinal);
+        var first = slash < 0 ? name : name[..slash];
+        foreach (var candidate in s_objects)
+        {
+            if (candidate.IsDestroyed || !candidate.ActiveInHierarchy || candidate.Name != first)
+            {
+                continue;
+            }
+            if (slash < 0)
+            {
+                return candidate;
+            }
+            if (candidate.Transform.Parent is null && candidate.Transform.Find(name[(slash + 1)..]) is { SceneObject.ActiveInHierarchy: true } found)
+            {
+                return found.SceneObject;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Loads a scene now: a missing or malformed document is logged and changes nothing.</summary>
+    internal static void LoadSceneNow(string name)
+    {
+        SceneDocument document;
+        try
+        {
+            var text = SceneSource?.Invoke(name);
+            if (text is null)
+            {
+                Log.Error($"scene '{name}' not found");
+                return;
+            }
+            document = SceneDocument.Parse(text, $"scene '{name}'", AssetResolver);
+        }
+        catch (SceneFormatException exception)
+        {
+            Log.Error(exception.Message);
+            return;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"scene '{name}' cannot be read: {exception.Message}");
+            return;
+        }
+        var count = s_objects.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var sceneObject = s_objects[i];
+            if (!sceneObject.IsDestroyed && sceneObject.Transform.Parent is null && !sceneObject.KeptAcrossScenes)
+            {
+                sceneObject.DestroyNow();
+                s_objectsDestroyed = true;
+            }
+        }
+        DropDestroyed();
+        SceneName = name;
+        document.Instantiate();
+    }
+
+    private static void InstallContext()
+    {
+        if (SynchronizationContext.Current != MainThreadContext)
+        {
+            s_previousContext = SynchronizationContext.Current;
+            SynchronizationContext.SetSynchronizationContext(MainThreadContext);
+        }
+        MainThreadContext.ThreadId = Environment.CurrentManagedThreadId;
+    }
+
+    private static void RunHook(Action? hook)
+    {
+        try
+        {
+            hook?.Invoke();
+        }
+        catch (Exception exception)
+        {
+            Log.Exception(exception);
+        }
+    }
+
+    private static void RunFirstFrames()
+    {
+        for (var i = 0; i < s_firstFrame.Count; i++)
+        {
+            var component = s_firstFrame[i];
+            component.PendingFirstFrame = false;
+            if (!component.IsActiveAndEnabled)
+            {
+                continue;
+            }
+            component.RunFirstFrame();
+            if (!component.IsActiveAndEnabled)
+            {
+                continue;
+            }
+            if ((component.CallbackMask & CallbackMasks.Frame) != 0)
+            {
+                s_frame.Add(component);
+            }
+            if ((component.CallbackMask & CallbackMasks.AfterFrame) != 0)
+            {
+                s_afterFrame.Add(component);
+            }
+        }
+        s_firstFrame.Clear();
+    }
+
+    private static void RunDestruction()
+    {
+        if (s_destroyQueue.Count == 0)
+        {
+            return;
+        }
+        for (var i = 0; i < s_destroyQueue.Count; i++)
+        {
+            switch (s_destroyQueue[i])
+            {
+                case SceneObject sceneObject:
+                    sceneObject.DestroyNow();
+                    s_objectsDestroyed = true;
+                    break;
+                case Component component:
+                    component.DestroyNow();
+                    break;
+            }
+        }
+        s_destroyQueue.Clear();
+        DropDestroyed();
+    }
+
+    private static void DropDestroyed()
+    {
+        if (s_objectsDestroyed)
+        {
+            s_objects.RemoveAll(static o => o.IsDestroyed);
+            s_objectsDestroyed = false;
+        }
+    }
+
+    private static void RunSceneLoad()
+    {
+        if (s_requestedScene is { } name)
+        {
+            s_requestedScene = null;
+            LoadSceneNow(name);
+        }
+    }
+
+    private static void ForEachComponent<TArg>(TArg arg, Action<Component, TArg> callback)
+    {
+        var count = s_objects.Count;
+        for (var i = 0; i < count && i < s_objects.Count; i++)
+        {
+            var components = s_objects[i].Components;
+            for (var j = 0; j < components.Count; j++)
+            {
+                if (!components[j].IsDestroyed)
+                {
+                    Callbacks.Run(components[j], arg, callback);
+                }
+            }
+        }
+    }
+}
