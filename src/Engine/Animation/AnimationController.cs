@@ -5,6 +5,9 @@ namespace Engine;
 /// <summary>Plays named animation states, one at a time on each of its layers; states are keyed by their name hash.</summary>
 public sealed class AnimationController : Component
 {
+    /// <summary>Layers declared in a scene document: one entry per layer, its state names separated by ','.</summary>
+    private List<string>? _layerStates = null;
+
     /// <summary>The layers in order; layer 0 is the base layer.</summary>
     public List<AnimationLayer> Layers { get; set; } = [];
 
@@ -31,6 +34,19 @@ public sealed class AnimationController : Component
         }
         layer.CurrentState = state;
         layer.NormalizedTime = Math.Clamp(normalizedTime, 0f, 1f);
+    }
+
+    protected internal override void OnCreated()
+    {
+        if (_layerStates is null)
+        {
+            return;
+        }
+        for (var i = 0; i < _layerStates.Count; i++)
+        {
+            var states = _layerStates[i]?.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries) ?? [];
+            AddLayer(i.ToString(CultureInfo.InvariantCulture), states);
+        }
     }
 
     private AnimationLayer? Layer(int index) => index >= 0 && index < Layers.Count ? Layers[index] : null;
