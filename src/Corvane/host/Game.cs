@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine;
 
 namespace Corvane;
@@ -37,10 +38,11 @@ public sealed class Game : Component
     public void StartView(View view)
     {
         ArgumentNullException.ThrowIfNull(view);
-        if (Begin(_methodStartView) is not { } call)
+        if (!CanCall(_methodStartView))
         {
             return;
         }
+        var call = _methodStartView.BeginInvoke();
         call.Push(view.InstanceId);
         call.Push(view.viewName);
         call.Push(view.SceneObject);
@@ -51,10 +53,11 @@ public sealed class Game : Component
     public void CloseView(View view)
     {
         ArgumentNullException.ThrowIfNull(view);
-        if (Begin(_methodCloseView) is not { } call)
+        if (!CanCall(_methodCloseView))
         {
             return;
         }
+        var call = _methodCloseView.BeginInvoke();
         call.Push(view.InstanceId);
         call.Push(view.viewName);
         Invoke(call, view.viewName ?? string.Empty);
@@ -63,10 +66,11 @@ public sealed class Game : Component
     /// <summary>Hands a message text to the script's "OnMessage".</summary>
     public void DispatchMessage(string json)
     {
-        if (Begin(_methodOnMessage) is not { } call)
+        if (!CanCall(_methodOnMessage))
         {
             return;
         }
+        var call = _methodOnMessage.BeginInvoke();
         call.Push(json);
         Invoke(call);
     }
@@ -74,10 +78,11 @@ public sealed class Game : Component
     /// <summary>Hands an error message and its tag to the script's "OnGlobalException".</summary>
     public void DispatchGlobalException(string eType, string eData)
     {
-        if (Begin(_methodOnGlobalException) is not { } call)
+        if (!CanCall(_methodOnGlobalException))
         {
             return;
         }
+        var call = _methodOnGlobalException.BeginInvoke();
         call.Push(eType);
         call.Push(eData);
         Invoke(call);
@@ -86,10 +91,11 @@ public sealed class Game : Component
     /// <summary>Hands an event (reporter text and the array [sender, type, data]) to the script's "OnEvent".</summary>
     public void DispatchEvent(string eType, object?[] eData)
     {
-        if (Begin(_methodOnEvent) is not { } call)
+        if (!CanCall(_methodOnEvent))
         {
             return;
         }
+        var call = _methodOnEvent.BeginInvoke();
         call.Push(eType);
         call.Push(eData);
         Invoke(call);
@@ -143,10 +149,11 @@ public sealed class Game : Component
 
     protected override void OnPause(bool paused)
     {
-        if (Begin(_methodOnApplicationPause) is not { } call)
+        if (!CanCall(_methodOnApplicationPause))
         {
             return;
         }
+        var call = _methodOnApplicationPause.BeginInvoke();
         call.Push(paused);
         Invoke(call);
     }
@@ -163,16 +170,15 @@ public sealed class Game : Component
         return method;
     }
 
-    /// <summary>Begins a call of a resolved method; none while no domain is set or the script lacks the method.</summary>
-    private static ScriptInvocation? Begin(ScriptMethod? method) =>
-        appdomain is null || method is null ? null : method.BeginInvoke();
+    /// <summary>False while no domain is set or when the script lacks the method: the call is skipped.</summary>
+    private static bool CanCall([NotNullWhen(true)] ScriptMethod? method) => appdomain is not null && method is not null;
 
     /// <summary>The guarded call of a method without arguments.</summary>
     private void Invoke(ScriptMethod? method, string? tag = null)
     {
-        if (Begin(method) is { } call)
+        if (CanCall(method))
         {
-            Invoke(call, tag);
+            Invoke(method.BeginInvoke(), tag);
         }
     }
 

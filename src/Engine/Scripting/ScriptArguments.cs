@@ -1,22 +1,35 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 
 namespace Engine;
 
 /// <summary>Reads pushed arguments as the parameter types of the script method, without boxing where they agree.</summary>
 internal static class ScriptArguments
 {
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static T Read<T>(ReadOnlySpan<ScriptValue> values, int index)
     {
         ref readonly var value = ref values[index];
-        if (typeof(T) == typeof(int) && value.Kind == ScriptValueKind.Int32)
+        if (!typeof(T).IsValueType && value.Kind == ScriptValueKind.Object)
+        {
+            if (value.Reference is null)
+            {
+                return default!;
+            }
+            if (value.Reference is T reference)
+            {
+                return reference;
+            }
+        }
+        else if (typeof(T) == typeof(int) && value.Kind == ScriptValueKind.Int32)
         {
             return (T)(object)value.Bits;
         }
-        if (typeof(T) == typeof(bool) && value.Kind == ScriptValueKind.Boolean)
+        else if (typeof(T) == typeof(bool) && value.Kind == ScriptValueKind.Boolean)
         {
             return (T)(object)(value.Bits != 0);
         }
-        if (typeof(T) == typeof(float) && value.Kind == ScriptValueKind.Single)
+        else if (typeof(T) == typeof(float) && value.Kind == ScriptValueKind.Single)
         {
             return (T)(object)BitConverter.Int32BitsToSingle(value.Bits);
         }
@@ -29,8 +42,10 @@ internal static class ScriptArguments
         {
             return default!;
         }
-        throw new ArgumentException(string.Create(
-            CultureInfo.InvariantCulture,
-            $"script argument {index} ({boxed?.GetType().Name ?? "null"}) does not fit parameter type {typeof(T).Name}"));
+        throw Mismatch(index, boxed, typeof(T));
     }
+
+    private static ArgumentException Mismatch(int index, object? argument, Type parameterType) => new(string.Create(
+        CultureInfo.InvariantCulture,
+        $"script argument {index} ({argument?.GetType().Name ?? "null"}) does not fit parameter type {parameterType.Name}"));
 }

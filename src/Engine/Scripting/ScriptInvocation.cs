@@ -56,7 +56,7 @@ public readonly struct ScriptInvocation : IDisposable
             return;
         }
         _frame.Clear();
-        _method.Domain.ReturnFrame(_frame);
+        _method.Release(_frame);
     }
 
     private ScriptFrame Frame

@@ -11,6 +11,7 @@ public sealed class ScriptMethod
 {
     private readonly Action? _action;
     private readonly ScriptInvoker? _invoker;
+    private ScriptFrame? _idleFrame;
 
     internal ScriptMethod(ScriptDomain domain, MethodInfo method)
     {
@@ -43,7 +44,26 @@ public sealed class ScriptMethod
     public ScriptInvocation BeginInvoke()
     {
         ObjectDisposedException.ThrowIf(Domain.IsDisposed, Domain);
-        return _action is not null ? new ScriptInvocation(this, null) : new ScriptInvocation(this, Domain.RentFrame());
+        if (_action is not null)
+        {
+            return new ScriptInvocation(this, null);
+        }
+        var frame = _idleFrame ?? Domain.RentFrame();
+        _idleFrame = null;
+        return new ScriptInvocation(this, frame);
+    }
+
+    /// <summary>Keeps a released frame for this method's next call; a nested call's goes back to the domain.</summary>
+    internal void Release(ScriptFrame frame)
+    {
+        if (_idleFrame is null)
+        {
+            _idleFrame = frame;
+        }
+        else
+        {
+            Domain.ReturnFrame(frame);
+        }
     }
 
     internal void Run(ScriptFrame? frame)
