@@ -1,0 +1,12 @@
+using System.Reflection;
+
+namespace Engine;
+
+/// <summary>Calls a script method of two parameters through a typed delegate.</summary>
+internal sealed class ActionInvoker<T1, T2>(MethodInfo method) : ScriptInvoker
+{
+    private readonly Action<T1, T2> _action = method.CreateDelegate<Action<T1, T2>>();
+
+    public override void Invoke(ReadOnlySpan<ScriptValue> arguments) =>
+        _action(ScriptArguments.Read<T1>(arguments, 0), ScriptArguments.Read<T2>(arguments, 1));
+}

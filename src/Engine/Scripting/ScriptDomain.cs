@@ -1,0 +1,73 @@
+using System.Reflection;
+
+namespace Engine;
+
+/// <summary>
+/// The script interpreter's domain: holds script assemblies loaded from bytes in a collectible context that shares the
+/// host's own assemblies, so script and host see one type identity. Dispose it to unload the scripts.
+/// </summary>
+public sealed class ScriptDomain : IDisposable
+{
+    private readonly List<Assembly> _assemblies = [];
+    private readonly Stack<ScriptFrame> _freeFrames = new();
+    private ScriptLoadContext? _context = new();
+
+    /// <summary>The script assemblies in load order.</summary>
+    public IReadOnlyList<Assembly> Assemblies => _assemblies;
+
+    /// <summary>True once <see cref="Dispose"/> has unloaded the domain.</summary>
+    public bool IsDisposed => _context is null;
+
+    /// <summary>Loads an assembly from its bytes (no debug symbols); the stream is read to its end.</summary>
+    public Assembly LoadAssembly(Stream assembly)
+    {
+        ArgumentNullException.ThrowIfNull(assembly);
+        var context = _context ?? throw new ObjectDisposedException(nameof(ScriptDomain));
+        var loaded = context.LoadFromStream(assembly);
+        _assemblies.Add(loaded);
+        return loaded;
+    }
+
+    /// <summary>Finds a type of the loaded assemblies by its exact, case-sensitive full name; none when absent.</summary>
+    public ScriptType? FindType(string fullName)
+    {
+        ArgumentNullException.ThrowIfNull(fullName);
+        ObjectDisposedException.ThrowIf(IsDisposed, this);
+        foreach (var assembly in _assemblies)
+        {
+            var type = assembly.GetType(fullName, throwOnError: false, ignoreCase: false);
+            if (type is not null)
+            {
+                return new ScriptType(this, type);
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Unloads the script assemblies; they are collected once nothing refers to their types any more.</summary>
+    public void Dispose()
+    {
+        if (_context is null)
+        {
+            return;
+        }
+        _assemblies.Clear();
+        _freeFrames.Clear();
+        _context.Unload();
+        _context = null;
+    }
+
+    internal ScriptFrame RentFrame()
+    {
+        ObjectDisposedException.ThrowIf(IsDisposed, this);
+        return _freeFrames.TryPop(out var frame) ? frame : new ScriptFrame();
+    }
+
+    internal void ReturnFrame(ScriptFrame frame)
+    {
+        if (!IsDisposed)
+        {
+            _freeFrames.Push(frame);
+        }
+    }
+}
