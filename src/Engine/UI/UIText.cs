@@ -1,7 +1,7 @@
 namespace Engine;
 
-/// <summary>A line of text in screen space, drawn in <see cref="UIElement.color"/>.</summary>
-public sealed class UIText : UIElement
+/// <summary>A line of text in screen space, drawn in <see cref="ScreenElement.color"/>.</summary>
+public sealed class UIText : ScreenElement
 {
     /// <summary>The text shown; line breaks start new lines.</summary>
     public string text = string.Empty;

@@ -7,9 +7,9 @@ namespace Engine;
 /// The rectangle sits at <see cref="anchor"/> (0..1 of the screen, from the bottom left) plus
 /// <see cref="offset"/> pixels, with <see cref="pivot"/> (0..1 of the rectangle) at that point.
 /// </summary>
-public abstract class UIElement : Component
+public abstract class ScreenElement : Component
 {
-    private static readonly LiveComponents<UIElement> s_live = new();
+    private static readonly LiveComponents<ScreenElement> s_live = new();
 
     /// <summary>Where on the screen the rectangle is anchored, 0..1 from the bottom left.</summary>
     public Vector2 anchor = new(0.5f, 0.5f);
@@ -27,7 +27,7 @@ public abstract class UIElement : Component
     public Color color = Color.White;
 
     /// <summary>The live UI components in drawing order.</summary>
-    public static IReadOnlyList<UIElement> All => s_live.Items;
+    public static IReadOnlyList<ScreenElement> All => s_live.Items;
 
     /// <summary>The rectangle on the current screen, in pixels from the bottom left.</summary>
     public Rect ScreenRect
