@@ -1,0 +1,34 @@
+using System.Net.Security;
+using System.Security.Cryptography.X509Certificates;
+
+namespace Engine;
+
+/// <summary>The one HTTP client under every web request, with the certificate check that consults a request's hook.</summary>
+internal static class WebTransport
+{
+    internal static readonly HttpRequestOptionsKey<CertificateHandler> CertificateKey = new("Engine.CertificateHandler");
+
+    public static HttpClient Client { get; } = CreateClient();
+
+    private static HttpClient CreateClient()
+    {
+        var handler = new SocketsHttpHandler
+        {
+            AutomaticDecompression = System.Net.DecompressionMethods.All,
+            PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+            SslOptions = new SslClientAuthenticationOptions { RemoteCertificateValidationCallback = CheckCertificate },
+        };
+        return new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
+    }
+
+    /// <summary>The platform's verdict decides, unless the request's hook refuses as well.</summary>
+    private static bool CheckCertificate(object sender, X509Certificate? certificate, X509Chain? chain, SslPolicyErrors errors)
+    {
+        var platformAccepts = errors == SslPolicyErrors.None;
+        if (sender is HttpRequestMessage message && message.Options.TryGetValue(CertificateKey, out var hook) && certificate is not null)
+        {
+            return hook.Decide(certificate.GetRawCertData(), platformAccepts);
+        }
+        return platformAccepts;
+    }
+}
