@@ -22,7 +22,8 @@ public abstract class CertificateHandler
             PlatformAccepts = platformAccepts;
             try
             {
-                return platformAccepts && ValidateCertificate(certificateData);
+                var hookAccepts = ValidateCertificate(certificateData);
+                return platformAccepts && hookAccepts;
             }
             catch (Exception exception)
             {

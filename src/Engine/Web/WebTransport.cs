@@ -12,22 +12,21 @@ internal static class WebTransport
 
     private static HttpClient CreateClient()
     {
-        var handler = new SocketsHttpHandler
+        var handler = new HttpClientHandler
         {
             AutomaticDecompression = System.Net.DecompressionMethods.All,
-            PooledConnectionLifetime = TimeSpan.FromMinutes(5),
-            SslOptions = new SslClientAuthenticationOptions { RemoteCertificateValidationCallback = CheckCertificate },
+            ServerCertificateCustomValidationCallback = CheckCertificate,
         };
         return new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
     }
 
     /// <summary>The platform's verdict decides, unless the request's hook refuses as well.</summary>
-    private static bool CheckCertificate(object sender, X509Certificate? certificate, X509Chain? chain, SslPolicyErrors errors)
+    private static bool CheckCertificate(HttpRequestMessage message, X509Certificate2? certificate, X509Chain? chain, SslPolicyErrors errors)
     {
         var platformAccepts = errors == SslPolicyErrors.None;
-        if (sender is HttpRequestMessage message && message.Options.TryGetValue(CertificateKey, out var hook) && certificate is not null)
+        if (message.Options.TryGetValue(CertificateKey, out var hook) && certificate is not null)
         {
-            return hook.Decide(certificate.GetRawCertData(), platformAccepts);
+            return hook.Decide(certificate.RawData, platformAccepts);
         }
         return platformAccepts;
     }
