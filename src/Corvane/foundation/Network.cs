@@ -1,0 +1,227 @@
+using System.Collections;
+using System.Globalization;
+using System.Text;
+using Engine;
+
+namespace Corvane;
+
+/// <summary>The framework's one HTTP service: JSON posts, caller-built requests, downloads of bytes and textures and file uploads, each as its own routine reporting through optional callbacks.</summary>
+public sealed class Network : Component
+{
+    private static Network? s_shared;
+
+    /// <summary>The body scrambler of <see cref="Post"/>; none by default.</summary>
+    public NetWorkEncryption? encryption;
+
+    /// <summary>Time limit in seconds of <see cref="Load(string, Action{byte[]}, Action{string})"/> over http and of <see cref="Upload"/>, and the fallback of <see cref="Post"/>; 0 means none.</summary>
+    public int requestTimeout = 60;
+
+    /// <summary>The one instance, on the persistent object "Network", made when there is none.</summary>
+    public static Network SharedNetwork
+    {
+        get
+        {
+            if (!Exists(s_shared))
+            {
+                var host = new SceneObject("Network");
+                host.KeepAcrossScenes();
+                s_shared = host.AddComponent<Network>();
+            }
+            return s_shared!;
+        }
+    }
+
+    /// <summary>POSTs <paramref name="postData"/> as JSON (scrambled when asked and <see cref="encryption"/> is set), or an empty form when it is absent; <paramref name="success"/> receives the response text.</summary>
+    public void Post(string uri, string? postData, Action<string>? success = null, Action<string>? fail = null, int timeout = 30, bool enableEncryption = true)
+    {
+        WebRequest request;
+        if (postData is null)
+        {
+            request = WebRequest.PostForm(uri, null);
+        }
+        else if (enableEncryption && encryption is not null)
+        {
+            if (encryption.GetBytes(postData) is { } body)
+            {
+                request = WebRequest.PostRaw(uri, body, "application/json");
+            }
+            else
+            {
+                request = new WebRequest(uri, "POST") { Download = new MemoryDownload() };
+                request.SetRequestHeader("Content-Type", "application/json");
+            }
+        }
+        else
+        {
+            request = WebRequest.PostRaw(uri, Encoding.UTF8.GetBytes(postData), "application/json");
+        }
+        request.Timeout = timeout > 0 ? timeout : requestTimeout;
+        NetWorkCertificateHandler.Init(request);
+        StartRoutine(SendRoutine(request, success, fail));
+    }
+
+    /// <summary>Sends a request the caller built, unchanged; <paramref name="success"/> receives the response text.</summary>
+    public void Send(WebRequest request, Action<string>? success = null, Action<string>? fail = null)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        StartRoutine(SendRoutine(request, success, fail));
+    }
+
+    /// <summary>GETs <paramref name="uri"/> (an http address, a local path or a file:// address); <paramref name="success"/> receives the bytes.</summary>
+    public void Load(string uri, Action<byte[]>? success = null, Action<string>? fail = null)
+    {
+        var request = WebRequest.Get(uri);
+        if (uri.StartsWith("http", StringComparison.Ordinal))
+        {
+            request.Timeout = requestTimeout;
+            NetWorkCertificateHandler.Init(request);
+        }
+        StartRoutine(LoadRoutine(request, success, fail));
+    }
+
+    /// <summary>Sends a request the caller built, unchanged; <paramref name="success"/> receives the bytes.</summary>
+    public void Load(WebRequest request, Action<byte[]>? success = null, Action<string>? fail = null)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        StartRoutine(LoadRoutine(request, success, fail));
+    }
+
+    /// <summary>GETs <paramref name="uri"/> decoded as a texture, without time limit; <paramref name="success"/> receives the texture, which the caller owns.</summary>
+    public void LoadTexture(string uri, Action<Texture>? success = null, Action<string>? fail = null)
+    {
+        var request = WebRequest.GetTexture(uri);
+        NetWorkCertificateHandler.Init(request);
+        StartRoutine(TextureRoutine(uri, request, success, fail));
+    }
+
+    /// <summary>POSTs the local file <paramref name="file"/> as the part "file" of a multipart form; <paramref name="success"/> receives the response text.</summary>
+    public void Upload(string uri, string file, Action<string>? success = null, Action<string>? fail = null) =>
+        StartRoutine(UploadRoutine(uri, file, success, fail));
+
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(s_shared, this))
+        {
+            s_shared = null;
+        }
+    }
+
+    private IEnumerator SendRoutine(WebRequest request, Action<string>? success, Action<string>? fail)
+    {
+        using (request)
+        {
+            if (request.Download is null)
+            {
+                FailWithoutHandler(request, fail);
+                yield break;
+            }
+            yield return request.Send();
+            if (request.Result != WebResult.Success)
+            {
+                Log.Warning(Format("[Network] Send() ---> {0}", request.Error));
+                Chief.Invoke(fail, request.Error ?? string.Empty);
+                yield break;
+            }
+            Chief.Invoke(success, (request.Download as MemoryDownload)?.Text ?? string.Empty);
+        }
+    }
+
+    private IEnumerator LoadRoutine(WebRequest request, Action<byte[]>? success, Action<string>? fail)
+    {
+        using (request)
+        {
+            Log.Info(Format("[Network] Load({0}) ...", request.Url));
+            if (request.Download is null)
+            {
+                FailWithoutHandler(request, fail);
+                yield break;
+            }
+            yield return request.Send();
+            if (request.Result != WebResult.Success)
+            {
+                Log.Warning(Format("[Network] Load({0}) ---> Error! {1}", request.Url, request.Error));
+                Chief.Invoke(fail, request.Error ?? string.Empty);
+                yield break;
+            }
+            var data = (request.Download as MemoryDownload)?.Data;
+            Log.Info(Format("[Network] Load({0}) ---> Success! DataLength: {1}", request.Url, data?.Length ?? 0));
+            Chief.Invoke(success, data!);
+        }
+    }
+
+    private IEnumerator TextureRoutine(string uri, WebRequest request, Action<Texture>? success, Action<string>? fail)
+    {
+        using (request)
+        {
+            Log.Info(Format("[Network] LoadTexture({0}) ...", uri));
+            yield return request.Send();
+            var error = request.Error;
+            Texture? texture = null;
+            if (request.Result == WebResult.Success)
+            {
+                try
+                {
+                    texture = ((TextureDownload)request.Download!).Texture;
+                }
+                catch (InvalidDataException exception)
+                {
+                    error = exception.Message;
+                }
+            }
+            if (texture is null)
+            {
+                Log.Warning(Format("[Network] LoadTexture({0}) ---> Error! {1}", uri, error));
+                Chief.Invoke(fail, error ?? string.Empty);
+                yield break;
+            }
+            Log.Info(Format("[Network] LoadTexture({0}) ---> Success! Texture: {1}", request.Url, texture.InstanceId));
+            Chief.Invoke(success, texture);
+        }
+    }
+
+    private IEnumerator UploadRoutine(string uri, string file, Action<string>? success, Action<string>? fail)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(file);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            var error = Format("Cannot read file: {0}: {1}", file, exception.Message);
+            Log.Error(Format("[Network] Upload({0}) ---> Error! {1}", uri, error));
+            Chief.Invoke(fail, error);
+            yield break;
+        }
+        var name = Path.GetFileName(file);
+        var contentType = Path.GetExtension(file) switch
+        {
+            ".jpg" => "image/jpeg",
+            ".png" => "image/png",
+            _ => "application/octet-stream",
+        };
+        var request = WebRequest.PostMultipart(uri, [new MultipartSection("file", name, contentType, bytes)]);
+        request.Timeout = requestTimeout;
+        NetWorkCertificateHandler.Init(request);
+        using (request)
+        {
+            yield return request.Send();
+            if (request.Result != WebResult.Success)
+            {
+                Log.Warning(Format("[Network] Upload({0}) ---> Error! {1}", uri, request.Error));
+                Chief.Invoke(fail, request.Error ?? string.Empty);
+                yield break;
+            }
+            Chief.Invoke(success, (request.Download as MemoryDownload)?.Text ?? string.Empty);
+        }
+    }
+
+    private static void FailWithoutHandler(WebRequest request, Action<string>? fail)
+    {
+        var error = Format("the request to {0} has no download handler", request.Url);
+        Log.Error("[Network] " + error);
+        Chief.Invoke(fail, error);
+    }
+
+    private static string Format(string format, params object?[] args) => string.Format(CultureInfo.InvariantCulture, format, args);
+}

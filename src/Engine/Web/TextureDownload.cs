@@ -1,0 +1,33 @@
+namespace Engine;
+
+/// <summary>Decodes the body of a response (PNG or JPEG) into a texture whose pixels stay readable.</summary>
+public sealed class TextureDownload : DownloadHandler
+{
+    private readonly MemoryDownload _bytes = new();
+    private Texture? _texture;
+
+    /// <summary>The decoded texture, made on first read on the main thread; null when the request failed or the body is no image. The caller owns it.</summary>
+    public Texture? Texture
+    {
+        get
+        {
+            if (_texture is null && _bytes.Data is { } data)
+            {
+                _texture = Texture.Decode("WebTexture", data);
+            }
+            return _texture;
+        }
+    }
+
+    internal override ValueTask BeginAsync(long? length, CancellationToken cancellation) => _bytes.BeginAsync(length, cancellation);
+
+    internal override ValueTask ReceiveAsync(ReadOnlyMemory<byte> data, CancellationToken cancellation) => _bytes.ReceiveAsync(data, cancellation);
+
+    internal override async ValueTask CompleteAsync(CancellationToken cancellation)
+    {
+        await _bytes.CompleteAsync(cancellation).ConfigureAwait(false);
+        Texture.CheckEncoded(_bytes.Data!);
+    }
+
+    internal override void Abort() => _bytes.Abort();
+}

@@ -1,0 +1,129 @@
+using System.Text;
+using System.Text.Json;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
+
+namespace Corvane.UpdateServer;
+
+/// <summary>
+/// A running update server: "POST /update" answers the update form with the manifest of the folder's packs, and
+/// "GET /files/NAME" serves those packs and their description files. Each form received is logged.
+/// </summary>
+public sealed class UpdateServer : IAsyncDisposable
+{
+    /// <summary>The path that takes the update form.</summary>
+    public const string UpdatePath = "/update";
+
+    /// <summary>The path prefix of the served files.</summary>
+    public const string FilesPath = "/files/";
+
+    private readonly WebApplication _app;
+    private readonly ManifestBuilder _manifest;
+    private readonly TextWriter _log;
+    private readonly List<IReadOnlyList<KeyValuePair<string, string>>> _forms = [];
+    private readonly Lock _gate = new();
+
+    private UpdateServer(WebApplication app, ManifestBuilder manifest, TextWriter log)
+    {
+        _app = app;
+        _manifest = manifest;
+        _log = log;
+    }
+
+    /// <summary>The server's base address, such as http://127.0.0.1:8080/.</summary>
+    public Uri BaseAddress { get; private set; } = new("http://127.0.0.1/");
+
+    /// <summary>The address the update form is posted to.</summary>
+    public string UpdateUrl => new Uri(BaseAddress, UpdatePath).ToString();
+
+    /// <summary>Every form received so far, each with its fields in the order sent.</summary>
+    public IReadOnlyList<IReadOnlyList<KeyValuePair<string, string>>> Forms
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return [.. _forms];
+            }
+        }
+    }
+
+    /// <summary>Starts a server for <paramref name="options"/>, logging to <paramref name="log"/> (the console by default).</summary>
+    public static async Task<UpdateServer> StartAsync(UpdateServerOptions options, TextWriter? log = null)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (!Directory.Exists(options.Folder))
+        {
+            throw new DirectoryNotFoundException($"no folder of packs at {options.Folder}");
+        }
+        var builder = WebApplication.CreateSlimBuilder();
+        builder.Logging.ClearProviders();
+        builder.WebHost.UseUrls($"http://{options.Address}:{options.Port}");
+        var server = new UpdateServer(builder.Build(), new ManifestBuilder(options), log ?? Console.Out);
+        server.MapRoutes();
+        await server._app.StartAsync().ConfigureAwait(false);
+        var address = server._app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        server.BaseAddress = new Uri(address.EndsWith('/') ? address : address + "/");
+        server.Write($"serving {Path.GetFullPath(options.Folder)} at {server.UpdateUrl}");
+        return server;
+    }
+
+    /// <summary>Runs until the process is asked to stop.</summary>
+    public Task WaitForShutdownAsync() => _app.WaitForShutdownAsync();
+
+    public async ValueTask DisposeAsync()
+    {
+        await _app.StopAsync().ConfigureAwait(false);
+        await _app.DisposeAsync().ConfigureAwait(false);
+    }
+
+    private void MapRoutes()
+    {
+        _app.MapPost(UpdatePath, AnswerFormAsync);
+        _app.MapGet(FilesPath + "{**name}", (string name) =>
+            _manifest.Resolve(name) is { } path ? Results.File(path, "application/octet-stream", enableRangeProcessing: true) : Results.NotFound());
+    }
+
+    private async Task<IResult> AnswerFormAsync(HttpRequest request)
+    {
+        using var reader = new StreamReader(request.Body, Encoding.UTF8);
+        var fields = ParseForm(await reader.ReadToEndAsync().ConfigureAwait(false));
+        lock (_gate)
+        {
+            _forms.Add(fields);
+        }
+        Write("form: " + JsonSerializer.Serialize(fields.ToDictionary(f => f.Key, f => f.Value), UpdateServerJson.Default.DictionaryStringString));
+        var root = $"{request.Scheme}://{request.Host}{FilesPath}";
+        return Results.Text(_manifest.Build(root), "application/json", Encoding.UTF8);
+    }
+
+    private static List<KeyValuePair<string, string>> ParseForm(string body)
+    {
+        var fields = new List<KeyValuePair<string, string>>();
+        foreach (var pair in body.Split('&', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var equals = pair.IndexOf('=', StringComparison.Ordinal);
+            var name = equals < 0 ? pair : pair[..equals];
+            var value = equals < 0 ? string.Empty : pair[(equals + 1)..];
+            fields.Add(new(Unescape(name), Unescape(value)));
+        }
+        return fields;
+    }
+
+    private static string Unescape(string text) => Uri.UnescapeDataString(text.Replace('+', ' '));
+
+    private void Write(string line)
+    {
+        lock (_gate)
+        {
+            _log.WriteLine("[UpdateServer] " + line);
+            _log.Flush();
+        }
+    }
+}
