@@ -1,3 +1,5 @@
+using StbImageSharp;
+
 namespace Engine;
 
 /// <summary>An image kept on the CPU as 8-bit RGBA rows, top row first.</summary>
@@ -34,5 +36,53 @@ public sealed class Texture : Asset
     {
         var i = ((y * Width) + x) * 4;
         return new Color(Pixels[i] / 255f, Pixels[i + 1] / 255f, Pixels[i + 2] / 255f, Pixels[i + 3] / 255f);
+    }
+
+    /// <summary>The largest width or height an encoded image may declare.</summary>
+    public const int MaxSide = 16384;
+
+    /// <summary>Decodes a PNG or JPEG image into a new texture; a broken or oversized image fails with <see cref="InvalidDataException"/>.</summary>
+    public static Texture Decode(string name, byte[] encoded)
+    {
+        CheckEncoded(encoded);
+        ImageResult image;
+        try
+        {
+            image = ImageResult.FromMemory(encoded, ColorComponents.RedGreenBlueAlpha);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            throw new InvalidDataException($"'{name}' is not a readable PNG or JPEG image: {e.Message}", e);
+        }
+        if (image.Data is null || image.Data.Length != (long)image.Width * image.Height * 4)
+        {
+            throw new InvalidDataException($"'{name}' is not a readable PNG or JPEG image");
+        }
+        return new Texture(name, image.Width, image.Height, image.Data);
+    }
+
+    /// <summary>Reads the size an encoded image declares, refusing what is no PNG or JPEG or larger than <see cref="MaxSide"/>.</summary>
+    internal static (int Width, int Height) CheckEncoded(byte[] encoded)
+    {
+        ArgumentNullException.ThrowIfNull(encoded);
+        ImageInfo? info;
+        try
+        {
+            using var stream = new MemoryStream(encoded, writable: false);
+            info = ImageInfo.FromStream(stream);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            throw new InvalidDataException($"not a readable PNG or JPEG image: {e.Message}", e);
+        }
+        if (info is not { } i || i.Width <= 0 || i.Height <= 0)
+        {
+            throw new InvalidDataException("not a readable PNG or JPEG image");
+        }
+        if (i.Width > MaxSide || i.Height > MaxSide)
+        {
+            throw new InvalidDataException($"an image of {i.Width}x{i.Height} is larger than {MaxSide} pixels a side");
+        }
+        return (i.Width, i.Height);
     }
 }

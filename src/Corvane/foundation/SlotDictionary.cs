@@ -1,0 +1,403 @@
+using System.Collections;
+using System.Diagnostics.CodeAnalysis;
+
+namespace Corvane.Collections;
+
+/// <summary>
+/// The hash dictionary behind <see cref="Map{K,V}"/>: entries live in slots (a new key takes the most recently freed
+/// slot, else the first never-used one), and every change, a replaced value included, ends the walks under way.
+/// </summary>
+public sealed class SlotDictionary<K, V> : IDictionary<K, V>, IReadOnlyDictionary<K, V>
+    where K : notnull
+{
+    private const int FreeEnd = -1;
+
+    private readonly IEqualityComparer<K>? _comparer;
+    private int[] _buckets = [];
+    private Entry[] _entries = [];
+    private int _used;
+    private int _freeList = FreeEnd;
+    private int _freeCount;
+    private int _version;
+
+    /// <summary>Creates an empty dictionary with the key kind's default equality.</summary>
+    public SlotDictionary()
+    {
+        if (!typeof(K).IsValueType)
+        {
+            _comparer = EqualityComparer<K>.Default;
+        }
+    }
+
+    /// <summary>The number of entries.</summary>
+    public int Count => _used - _freeCount;
+
+    bool ICollection<KeyValuePair<K, V>>.IsReadOnly => false;
+
+    /// <summary>A live, read-only view of the keys in slot order.</summary>
+    public KeyView Keys => new(this);
+
+    /// <summary>A live, read-only view of the values in slot order.</summary>
+    public ValueView Values => new(this);
+
+    ICollection<K> IDictionary<K, V>.Keys => Keys;
+
+    ICollection<V> IDictionary<K, V>.Values => Values;
+
+    IEnumerable<K> IReadOnlyDictionary<K, V>.Keys => Keys;
+
+    IEnumerable<V> IReadOnlyDictionary<K, V>.Values => Values;
+
+    /// <summary>Gets the value of <paramref name="key"/> (failing when absent) or sets it (adding or replacing).</summary>
+    public V this[K key]
+    {
+        get
+        {
+            var i = FindEntry(key);
+            return i >= 0 ? _entries[i].Value : throw new KeyNotFoundException($"The key '{key}' was not present.");
+        }
+        set => Set(key, value, replace: true);
+    }
+
+    /// <summary>Adds an entry; fails when the key is present.</summary>
+    public void Add(K key, V value) => Set(key, value, replace: false);
+
+    void ICollection<KeyValuePair<K, V>>.Add(KeyValuePair<K, V> item) => Add(item.Key, item.Value);
+
+    /// <summary>Removes every entry; slot order starts afresh.</summary>
+    public void Clear()
+    {
+        if (Count == 0)
+        {
+            return;
+        }
+        Array.Clear(_buckets);
+        Array.Clear(_entries, 0, _used);
+        _used = 0;
+        _freeList = FreeEnd;
+        _freeCount = 0;
+        _version++;
+    }
+
+    /// <summary>Whether an entry has <paramref name="key"/>.</summary>
+    public bool ContainsKey(K key) => FindEntry(key) >= 0;
+
+    /// <summary>Whether some entry holds a value equal to <paramref name="value"/>.</summary>
+    public bool ContainsValue(V value)
+    {
+        var entries = _entries;
+        for (var i = 0; i < _used; i++)
+        {
+            if (entries[i].Next >= -1 && EqualityComparer<V>.Default.Equals(entries[i].Value, value))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    bool ICollection<KeyValuePair<K, V>>.Contains(KeyValuePair<K, V> item)
+    {
+        var i = FindEntry(item.Key);
+        return i >= 0 && EqualityComparer<V>.Default.Equals(_entries[i].Value, item.Value);
+    }
+
+    /// <summary>Gets the value of <paramref name="key"/>, with one lookup.</summary>
+    public bool TryGetValue(K key, [MaybeNullWhen(false)] out V value)
+    {
+        var i = FindEntry(key);
+        if (i >= 0)
+        {
+            value = _entries[i].Value;
+            return true;
+        }
+        value = default;
+        return false;
+    }
+
+    /// <summary>Removes the entry of <paramref name="key"/> and frees its slot; false when there is none.</summary>
+    public bool Remove(K key)
+    {
+        CheckKey(key);
+        if (_buckets.Length == 0)
+        {
+            return false;
+        }
+        var hash = Hash(key);
+        ref var bucket = ref _buckets[(int)((uint)hash % (uint)_buckets.Length)];
+        var last = -1;
+        var i = bucket - 1;
+        while (i >= 0)
+        {
+            ref var entry = ref _entries[i];
+            if (entry.HashCode == hash && KeysEqual(entry.Key, key))
+            {
+                if (last < 0)
+                {
+                    bucket = entry.Next + 1;
+                }
+                else
+                {
+                    _entries[last].Next = entry.Next;
+                }
+                entry.Key = default!;
+                entry.Value = default!;
+                entry.Next = EncodeFree(_freeList);
+                _freeList = i;
+                _freeCount++;
+                _version++;
+                return true;
+            }
+            last = i;
+            i = entry.Next;
+        }
+        return false;
+    }
+
+    bool ICollection<KeyValuePair<K, V>>.Remove(KeyValuePair<K, V> item)
+    {
+        var i = FindEntry(item.Key);
+        return i >= 0 && EqualityComparer<V>.Default.Equals(_entries[i].Value, item.Value) && Remove(item.Key);
+    }
+
+    void ICollection<KeyValuePair<K, V>>.CopyTo(KeyValuePair<K, V>[] array, int arrayIndex)
+    {
+        ArgumentNullException.ThrowIfNull(array);
+        ArgumentOutOfRangeException.ThrowIfLessThan(array.Length - arrayIndex, Count, nameof(array));
+        foreach (var pair in this)
+        {
+            array[arrayIndex++] = pair;
+        }
+    }
+
+    /// <summary>A walk over the entries in slot order; it fails at its next step once the dictionary changes.</summary>
+    public Enumerator GetEnumerator() => new(this);
+
+    IEnumerator<KeyValuePair<K, V>> IEnumerable<KeyValuePair<K, V>>.GetEnumerator() => GetEnumerator();
+
+    IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+
+    // Free slots keep Next <= -2, so "Next >= -1" marks a live entry (-1 ends a bucket chain).
+    private static int EncodeFree(int next) => -3 - next;
+
+    private static int DecodeFree(int encoded) => -3 - encoded;
+
+    private int Hash(K key) => _comparer is null ? EqualityComparer<K>.Default.GetHashCode(key) : _comparer.GetHashCode(key);
+
+    private bool KeysEqual(K a, K b) => _comparer is null ? EqualityComparer<K>.Default.Equals(a, b) : _comparer.Equals(a, b);
+
+    private static void CheckKey(K key)
+    {
+        if (key is null)
+        {
+            throw new ArgumentNullException(nameof(key));
+        }
+    }
+
+    private int FindEntry(K key)
+    {
+        CheckKey(key);
+        return FindEntry(key, Hash(key));
+    }
+
+    private int FindEntry(K key, int hash)
+    {
+        var buckets = _buckets;
+        if (buckets.Length == 0)
+        {
+            return -1;
+        }
+        var entries = _entries;
+        var i = buckets[(int)((uint)hash % (uint)buckets.Length)] - 1;
+        var steps = 0;
+        while ((uint)i < (uint)entries.Length)
+        {
+            ref var entry = ref entries[i];
+            if (entry.HashCode == hash && KeysEqual(entry.Key, key))
+            {
+                return i;
+            }
+            i = entry.Next;
+            if (++steps > entries.Length)
+            {
+                throw new InvalidOperationException("The dictionary was changed by several threads at once.");
+            }
+        }
+        return -1;
+    }
+
+    private void Set(K key, V value, bool replace)
+    {
+        CheckKey(key);
+        var hash = Hash(key);
+        var found = FindEntry(key, hash);
+        if (found >= 0)
+        {
+            if (!replace)
+            {
+                throw new ArgumentException($"An item with the same key has already been added. Key: {key}", nameof(key));
+            }
+            _entries[found].Value = value;
+            _version++;
+            return;
+        }
+        int index;
+        if (_freeCount > 0)
+        {
+            index = _freeList;
+            _freeList = DecodeFree(_entries[index].Next);
+            _freeCount--;
+        }
+        else
+        {
+            if (_used == _entries.Length)
+            {
+                Grow();
+            }
+            index = _used++;
+        }
+        ref var bucket = ref _buckets[(int)((uint)hash % (uint)_buckets.Length)];
+        _entries[index] = new Entry { HashCode = hash, Key = key, Value = value, Next = bucket - 1 };
+        bucket = index + 1;
+        _version++;
+    }
+
+    private void Grow()
+    {
+        var size = _entries.Length == 0 ? 3 : PrimeAtLeast(checked(_entries.Length * 2));
+        var entries = new Entry[size];
+        Array.Copy(_entries, entries, _used);
+        var buckets = new int[size];
+        for (var i = 0; i < _used; i++)
+        {
+            ref var bucket = ref buckets[(int)((uint)entries[i].HashCode % (uint)size)];
+            entries[i].Next = bucket - 1;
+            bucket = i + 1;
+        }
+        _entries = entries;
+        _buckets = buckets;
+    }
+
+    private static int PrimeAtLeast(int min)
+    {
+        for (var candidate = min | 1; ; candidate += 2)
+        {
+            var prime = true;
+            for (var d = 3; d * d <= candidate; d += 2)
+            {
+                if (candidate % d == 0)
+                {
+                    prime = false;
+                    break;
+                }
+            }
+            if (prime)
+            {
+                return candidate;
+            }
+        }
+    }
+
+    private struct Entry
+    {
+        public int HashCode;
+        public int Next;
+        public K Key;
+        public V Value;
+    }
+
+    /// <summary>The walk over the entries of a <see cref="SlotDictionary{K,V}"/>.</summary>
+    public struct Enumerator : IEnumerator<KeyValuePair<K, V>>
+    {
+        private readonly SlotDictionary<K, V> _owner;
+        private readonly int _version;
+        private int _index;
+
+        internal Enumerator(SlotDictionary<K, V> owner)
+        {
+            _owner = owner;
+            _version = owner._version;
+            _index = 0;
+            Current = default;
+        }
+
+        /// <summary>The pair at the walk's position.</summary>
+        public KeyValuePair<K, V> Current { get; private set; }
+
+        readonly object IEnumerator.Current => Current;
+
+        /// <summary>Steps to the next entry; fails when the dictionary changed since the walk began.</summary>
+        public bool MoveNext()
+        {
+            if (_version != _owner._version)
+            {
+                throw new InvalidOperationException("Collection was modified; enumeration operation may not execute.");
+            }
+            while (_index < _owner._used)
+            {
+                ref var entry = ref _owner._entries[_index++];
+                if (entry.Next >= -1)
+                {
+                    Current = new KeyValuePair<K, V>(entry.Key, entry.Value);
+                    return true;
+                }
+            }
+            Current = default;
+            return false;
+        }
+
+        /// <summary>Starts the walk again from the first slot.</summary>
+        public void Reset()
+        {
+            if (_version != _owner._version)
+            {
+                throw new InvalidOperationException("Collection was modified; enumeration operation may not execute.");
+            }
+            _index = 0;
+            Current = default;
+        }
+
+        /// <summary>Ends the walk.</summary>
+        public readonly void Dispose()
+        {
+        }
+    }
+
+    /// <summary>A live, read-only view of the keys; changes through it fail.</summary>
+    public sealed class KeyView(SlotDictionary<K, V> owner) : ReadOnlyView<K>
+    {
+        /// <inheritdoc/>
+        public override int Count => owner.Count;
+
+        /// <inheritdoc/>
+        public override bool Contains(K item) => owner.ContainsKey(item);
+
+        /// <inheritdoc/>
+        public override IEnumerator<K> GetEnumerator()
+        {
+            foreach (var pair in owner)
+            {
+                yield return pair.Key;
+            }
+        }
+    }
+
+    /// <summary>A live, read-only view of the values; changes through it fail.</summary>
+    public sealed class ValueView(SlotDictionary<K, V> owner) : ReadOnlyView<V>
+    {
+        /// <inheritdoc/>
+        public override int Count => owner.Count;
+
+        /// <inheritdoc/>
+        public override bool Contains(V item) => owner.ContainsValue(item);
+
+        /// <inheritdoc/>
+        public override IEnumerator<V> GetEnumerator()
+        {
+            foreach (var pair in owner)
+            {
+                yield return pair.Value;
+            }
+        }
+    }
+}

@@ -1,0 +1,17 @@
+namespace Engine;
+
+/// <summary>The kind of an entry in a bundle's table of contents.</summary>
+public enum AssetKind : byte
+{
+    /// <summary>Raw bytes, read as text or as bytes (<see cref="TextData"/>).</summary>
+    Text = 1,
+
+    /// <summary>An encoded PNG or JPEG image, decoded into a <see cref="Texture"/>; also read as a whole-image <see cref="Sprite"/>.</summary>
+    Texture = 2,
+
+    /// <summary>One image with named sprite rectangles (<see cref="SpriteSheet"/>).</summary>
+    SpriteSheet = 3,
+
+    /// <summary>The list of every bundle with its complete dependencies (<see cref="BundleCatalog"/>).</summary>
+    Catalog = 4,
+}

@@ -1,0 +1,223 @@
+namespace Engine;
+
+/// <summary>
+/// An opened bundle file: its table of contents is read at once, each payload only when its asset is first loaded.
+/// Every count, offset and length is checked against the bytes really there, so a truncated or hostile bundle fails
+/// with an <see cref="InvalidDataException"/> and never allocates more than it holds.
+/// </summary>
+public sealed class Bundle : EngineObject
+{
+    private readonly BundleSource _source;
+    private readonly Dictionary<string, List<Entry>> _entries = new(StringComparer.Ordinal);
+    private readonly Dictionary<(string, Type), Asset> _loaded = [];
+
+    private Bundle(string bundleName, BundleSource source, long length)
+        : base(bundleName, sceneSide: false)
+    {
+        _source = source;
+        Length = length;
+    }
+
+    /// <summary>The bundle's length in bytes, header included.</summary>
+    public long Length { get; }
+
+    /// <summary>The names of the assets the bundle holds.</summary>
+    public IEnumerable<string> Names => _entries.Keys;
+
+    /// <summary>Opens the bundle that starts at byte <paramref name="offset"/> of the file <paramref name="path"/>, reading it in place.</summary>
+    public static Bundle Open(string path, long offset = 0)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        var source = new FileBundleSource(path, offset);
+        try
+        {
+            return Read(source, $"{path}@{offset}");
+        }
+        catch
+        {
+            source.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Opens a bundle held in memory; the memory must stay unchanged while the bundle is open.</summary>
+    public static Bundle Open(ReadOnlyMemory<byte> memory) => Read(new MemoryBundleSource(memory), "memory");
+
+    /// <summary>Like <see cref="Open(string, long)"/>, but a missing file or a broken bundle logs one error line and gives null.</summary>
+    public static Bundle? TryOpen(string path, long offset = 0)
+    {
+        try
+        {
+            return Open(path, offset);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException)
+        {
+            Log.Error($"Bundle {path}@{offset}: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Like <see cref="Open(ReadOnlyMemory{byte})"/>, but a broken bundle logs one error line and gives null.</summary>
+    public static Bundle? TryOpen(ReadOnlyMemory<byte> memory)
+    {
+        try
+        {
+            return Open(memory);
+        }
+        catch (InvalidDataException e)
+        {
+            Log.Error($"Bundle in memory: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Whether the bundle holds an asset named <paramref name="name"/>.</summary>
+    public bool Contains(string name) => _entries.ContainsKey(name);
+
+    /// <summary>Loads the asset named <paramref name="name"/> as a <typeparamref name="T"/>, or null when there is none of that kind.</summary>
+    public T? Load<T>(string name)
+        where T : Asset => (T?)Load(name, typeof(T));
+
+    /// <summary>
+    /// Loads the asset named <paramref name="name"/> of the kind <paramref name="type"/> (any <see cref="Asset"/>: the first
+    /// entry of that name); null when there is none. A loaded asset is kept and handed out again until it is destroyed.
+    /// </summary>
+    public Asset? Load(string name, Type type)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(type);
+        ObjectDisposedException.ThrowIf(IsDestroyed, this);
+        if (_loaded.TryGetValue((name, type), out var kept) && Exists(kept))
+        {
+            return kept;
+        }
+        if (!_entries.TryGetValue(name, out var entries))
+        {
+            return null;
+        }
+        Asset? asset = null;
+        if (type == typeof(Sprite))
+        {
+            if (Load<Texture>(name) is { } texture)
+            {
+                asset = Sprite.Whole(name, texture);
+            }
+        }
+        else if (entries.FirstOrDefault(e => type.IsAssignableFrom(TypeOf(e.Kind))) is { Name: not null } entry)
+        {
+            asset = Decode(entry);
+        }
+        if (asset is not null)
+        {
+            _loaded[(name, type)] = asset;
+        }
+        return asset;
+    }
+
+    /// <summary>Closes the bundle; with <paramref name="destroyLoadedAssets"/> also destroys every asset loaded from it.</summary>
+    public void Unload(bool destroyLoadedAssets)
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+        if (destroyLoadedAssets)
+        {
+            foreach (var asset in _loaded.Values)
+            {
+                asset.Destroy();
+            }
+        }
+        _loaded.Clear();
+        _source.Dispose();
+        MarkDestroyed();
+    }
+
+    private static Type TypeOf(AssetKind kind) => kind switch
+    {
+        AssetKind.Text => typeof(TextData),
+        AssetKind.Texture => typeof(Texture),
+        AssetKind.SpriteSheet => typeof(SpriteSheet),
+        _ => typeof(BundleCatalog),
+    };
+
+    private Asset Decode(Entry entry)
+    {
+        var payload = new byte[entry.Length];
+        _source.Read(entry.Offset, payload);
+        return entry.Kind switch
+        {
+            AssetKind.Text => new TextData(entry.Name, payload),
+            AssetKind.Texture => Texture.Decode(entry.Name, payload),
+            AssetKind.SpriteSheet => BundleFormat.DecodeSpriteSheet(entry.Name, payload),
+            _ => BundleFormat.DecodeCatalog(entry.Name, payload),
+        };
+    }
+
+    private static Bundle Read(BundleSource source, string where)
+    {
+        if (source.Available < BundleFormat.HeaderSize)
+        {
+            throw new InvalidDataException($"{where}: {source.Available} bytes are too few for a bundle header");
+        }
+        Span<byte> headerBytes = stackalloc byte[BundleFormat.HeaderSize];
+        source.Read(0, headerBytes);
+        var header = new PayloadReader(headerBytes, where);
+        if (!header.Take(4).SequenceEqual(BundleFormat.Magic))
+        {
+            throw new InvalidDataException($"{where}: not a bundle (bad magic number)");
+        }
+        var version = header.ReadUInt16();
+        if (version != BundleFormat.Version || header.ReadUInt16() != 0)
+        {
+            throw new InvalidDataException($"{where}: bundle version {version} is not supported");
+        }
+        var total = header.ReadInt64();
+        var tableLength = header.ReadUInt32();
+        if (total < BundleFormat.HeaderSize || total > source.Available)
+        {
+            throw new InvalidDataException($"{where}: the bundle claims {total} bytes, {source.Available} are there");
+        }
+        if (tableLength > total - BundleFormat.HeaderSize)
+        {
+            throw new InvalidDataException($"{where}: a table of {tableLength} bytes does not fit in a bundle of {total}");
+        }
+        var tableBytes = new byte[tableLength];
+        source.Read(BundleFormat.HeaderSize, tableBytes);
+        var table = new PayloadReader(tableBytes, where);
+        var bundle = new Bundle(table.ReadString(), source, total);
+        var count = table.ReadCount(BundleFormat.MinEntrySize);
+        var payloadStart = BundleFormat.HeaderSize + (long)tableLength;
+        for (var i = 0; i < count; i++)
+        {
+            var name = table.ReadString();
+            var kind = (AssetKind)table.ReadByte();
+            var offset = table.ReadInt64();
+            var length = table.ReadInt64();
+            if (!Enum.IsDefined(kind))
+            {
+                throw new InvalidDataException($"{where}: asset '{name}' has the unknown kind {(byte)kind}");
+            }
+            if (offset < payloadStart || length < 0 || length > total - offset || length > Array.MaxLength)
+            {
+                throw new InvalidDataException($"{where}: asset '{name}' ({offset}+{length}) lies outside the bundle's {total} bytes");
+            }
+            if (!bundle._entries.TryGetValue(name, out var list))
+            {
+                bundle._entries.Add(name, list = []);
+            }
+            if (list.Exists(e => e.Kind == kind))
+            {
+                throw new InvalidDataException($"{where}: the {kind} '{name}' is listed twice");
+            }
+            list.Add(new Entry(name, kind, offset, length));
+        }
+        if (table.Remaining != 0)
+        {
+            throw new InvalidDataException($"{where}: {table.Remaining} stray bytes after the table of contents");
+        }
+        return bundle;
+    }
+
+    private readonly record struct Entry(string Name, AssetKind Kind, long Offset, long Length);
+}

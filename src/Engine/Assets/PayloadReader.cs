@@ -1,0 +1,64 @@
+using System.Buffers.Binary;
+using System.Text;
+
+namespace Engine;
+
+/// <summary>A little-endian reader over bundle bytes; every read is checked and a short or bad field fails clearly.</summary>
+internal ref struct PayloadReader(ReadOnlySpan<byte> data, string what)
+{
+    private static readonly UTF8Encoding s_strict = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    private readonly ReadOnlySpan<byte> _data = data;
+    private int _position;
+
+    public readonly int Remaining => _data.Length - _position;
+
+    public readonly int Position => _position;
+
+    public byte ReadByte() => Take(1)[0];
+
+    public ushort ReadUInt16() => BinaryPrimitives.ReadUInt16LittleEndian(Take(2));
+
+    public uint ReadUInt32() => BinaryPrimitives.ReadUInt32LittleEndian(Take(4));
+
+    public long ReadInt64() => BinaryPrimitives.ReadInt64LittleEndian(Take(8));
+
+    public float ReadSingle() => BinaryPrimitives.ReadSingleLittleEndian(Take(4));
+
+    /// <summary>Reads a count and checks that at least <paramref name="minItemBytes"/> per item remain.</summary>
+    public int ReadCount(int minItemBytes)
+    {
+        var count = ReadUInt32();
+        if (count > (uint)(Remaining / minItemBytes))
+        {
+            throw new InvalidDataException($"{what}: a count of {count} does not fit in the {Remaining} bytes left");
+        }
+        return (int)count;
+    }
+
+    /// <summary>Reads a UTF-8 text of a 16-bit byte length.</summary>
+    public string ReadString()
+    {
+        var length = ReadUInt16();
+        var bytes = Take(length);
+        try
+        {
+            return s_strict.GetString(bytes);
+        }
+        catch (DecoderFallbackException)
+        {
+            throw new InvalidDataException($"{what}: a name at byte {_position - length} is not valid UTF-8");
+        }
+    }
+
+    public ReadOnlySpan<byte> Take(int count)
+    {
+        if ((uint)count > (uint)Remaining)
+        {
+            throw new InvalidDataException($"{what}: {count} bytes needed at byte {_position}, only {Remaining} left");
+        }
+        var span = _data.Slice(_position, count);
+        _position += count;
+        return span;
+    }
+}

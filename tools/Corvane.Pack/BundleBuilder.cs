@@ -1,0 +1,145 @@
+using System.Drawing;
+using System.Numerics;
+using Corvane.Utils;
+using Engine;
+
+namespace Corvane.Pack;
+
+/// <summary>
+/// Builds the bundles of a source folder: one bundle per folder below "Assets/App/" (named "app/" + the folder path in
+/// lower case, '.' replaced by '_'; "app" for the top folder), assets named by their full lower-case path, and the
+/// manifest bundle named after the platform with every bundle's complete dependency list.
+/// </summary>
+public static class BundleBuilder
+{
+    /// <summary>The optional file beside "Assets/" that lists bundle dependencies: a JSON object of bundle name to names.</summary>
+    public const string DependenciesFile = "bundle-dependencies.json";
+
+    /// <summary>Builds every bundle of <paramref name="assetsDir"/> (the folder holding "Assets/App/"), the manifest bundle last.</summary>
+    public static IReadOnlyList<BuiltBundle> Build(string assetsDir, string platform, TextWriter progress)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(assetsDir);
+        ArgumentException.ThrowIfNullOrEmpty(platform);
+        ArgumentNullException.ThrowIfNull(progress);
+        var root = Path.Combine(assetsDir, "Assets", "App");
+        if (!Directory.Exists(root))
+        {
+            throw new PackException($"no source folder '{root}': the assets folder must hold Assets/App/");
+        }
+        var writers = new SortedDictionary<string, (BundleWriter Writer, string Folder)>(StringComparer.Ordinal);
+        foreach (var file in Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            var relative = Path.GetRelativePath(root, file).Replace('\\', '/');
+            var slash = relative.LastIndexOf('/');
+            var folder = slash < 0 ? string.Empty : relative[..slash];
+            var bundleName = folder.Length == 0 ? "app" : "app/" + folder.ToLowerInvariant().Replace('.', '_');
+            if (!writers.TryGetValue(bundleName, out var target))
+            {
+                writers.Add(bundleName, target = (new BundleWriter(bundleName), folder));
+            }
+            else if (target.Folder != folder)
+            {
+                throw new PackException($"the folders '{target.Folder}' and '{folder}' both make the bundle '{bundleName}'");
+            }
+            AddAsset(target.Writer, file, ("assets/app/" + relative).ToLowerInvariant());
+        }
+        var dependencies = ReadDependencies(Path.Combine(assetsDir, DependenciesFile), writers.Keys);
+        var built = new List<BuiltBundle>(writers.Count + 1);
+        var catalog = new List<KeyValuePair<string, string[]>>(writers.Count);
+        foreach (var (name, (writer, _)) in writers)
+        {
+            built.Add(new BuiltBundle(name, writer.Count, writer.ToArray()));
+            catalog.Add(KeyValuePair.Create(name, Closure(name, dependencies)));
+            progress.WriteLine($"bundle {built.Count}/{writers.Count + 1} {name}: {writer.Count} assets, {built[^1].Bytes.Length} bytes");
+        }
+        var manifest = new BundleWriter(platform);
+        manifest.AddCatalog(BundleCatalog.AssetName, catalog);
+        built.Add(new BuiltBundle(platform, 1, manifest.ToArray()));
+        progress.WriteLine($"bundle {built.Count}/{writers.Count + 1} {platform}: manifest of {catalog.Count} bundles");
+        return built;
+    }
+
+    private static void AddAsset(BundleWriter writer, string file, string assetName)
+    {
+        try
+        {
+            var bytes = File.ReadAllBytes(file);
+            switch (Path.GetExtension(file).ToLowerInvariant())
+            {
+                case ".png" or ".jpg" or ".jpeg":
+                    writer.AddTexture(assetName, bytes);
+                    break;
+                case ".spriteatlas":
+                    AddSpriteSheet(writer, file, assetName, bytes);
+                    break;
+                default:
+                    writer.AddText(assetName, bytes);
+                    break;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException or System.Text.Json.JsonException)
+        {
+            throw new PackException($"cannot pack '{file}': {e.Message}", e);
+        }
+    }
+
+    private static void AddSpriteSheet(BundleWriter writer, string file, string assetName, byte[] bytes)
+    {
+        var source = (SpriteSheetSource?)JsonMapper.FromJson(System.Text.Encoding.UTF8.GetString(bytes), typeof(SpriteSheetSource));
+        if (source?.image is null || source.sprites is null || Array.Exists(source.sprites, s => s?.name is null))
+        {
+            throw new InvalidDataException("a sprite sheet needs an \"image\" and \"sprites\" that all have a \"name\"");
+        }
+        var image = File.ReadAllBytes(Path.Combine(Path.GetDirectoryName(file)!, source.image));
+        var frames = source.sprites.Select(s => new SpriteFrame(s.name!, new RectangleF(s.x, s.y, s.width, s.height), new Vector2(s.pivotX, s.pivotY))).ToList();
+        writer.AddSpriteSheet(assetName, image, frames);
+    }
+
+    private static Dictionary<string, string[]> ReadDependencies(string path, IEnumerable<string> bundles)
+    {
+        if (!File.Exists(path))
+        {
+            return [];
+        }
+        Dictionary<string, string[]>? listed;
+        try
+        {
+            listed = (Dictionary<string, string[]>?)JsonMapper.FromJson(File.ReadAllText(path), typeof(Dictionary<string, string[]>));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
+        {
+            throw new PackException($"cannot read '{path}': {e.Message}", e);
+        }
+        var known = bundles.ToHashSet(StringComparer.Ordinal);
+        foreach (var (bundle, names) in listed ?? [])
+        {
+            foreach (var name in (string?[]?)names ?? [])
+            {
+                if (name is null || !known.Contains(bundle) || !known.Contains(name))
+                {
+                    throw new PackException($"'{path}': '{bundle}' -> '{name}' names a bundle that the sources do not make");
+                }
+            }
+        }
+        return listed ?? [];
+    }
+
+    private static string[] Closure(string bundle, Dictionary<string, string[]> direct)
+    {
+        var result = new List<string>();
+        var seen = new HashSet<string>(StringComparer.Ordinal) { bundle };
+        var pending = new Queue<string>([bundle]);
+        while (pending.TryDequeue(out var current))
+        {
+            foreach (var dependency in direct.GetValueOrDefault(current) ?? [])
+            {
+                if (seen.Add(dependency))
+                {
+                    result.Add(dependency);
+                    pending.Enqueue(dependency);
+                }
+            }
+        }
+        return [.. result];
+    }
+}

@@ -1,0 +1,3 @@
+using Corvane.Pack;
+
+return PackCommand.Run(args, Console.Out, Console.Error);
