@@ -72,6 +72,12 @@ public static class BundleBuilder
                 case ".spriteatlas":
                     AddSpriteSheet(writer, file, assetName, bytes);
                     break;
+                case ".prefab":
+                    writer.AddTemplate(assetName, bytes);
+                    break;
+                case ".wav" or ".ogg" or ".mp3":
+                    writer.AddAudio(assetName, bytes);
+                    break;
                 default:
                     writer.AddText(assetName, bytes);
                     break;
