@@ -9,8 +9,8 @@ public static class FileUtil
 
     /// <summary>
     /// Writes <paramref name="bytes"/> as the whole content of <paramref name="filename"/>, creating its folder ('/' is
-    /// the separator). The bytes go to a temporary file beside the target that is then renamed over it, so a failed
-    /// write leaves the old file as it was.
+    /// the separator). The bytes go to the temporary file <paramref name="filename"/> + ".tmp" that is then renamed over
+    /// the target, so a failed write leaves the old file as it was.
     /// </summary>
     public static void Save(string filename, byte[] bytes)
     {
@@ -21,7 +21,7 @@ public static class FileUtil
         {
             Directory.CreateDirectory(filename[..slash]);
         }
-        var temporary = filename + "." + Guid.NewGuid().ToString("N") + ".tmp";
+        var temporary = filename + ".tmp";
         try
         {
             File.WriteAllBytes(temporary, bytes);
@@ -29,7 +29,10 @@ public static class FileUtil
         }
         catch
         {
-            File.Delete(temporary);
+            if (File.Exists(temporary))
+            {
+                File.Delete(temporary);
+            }
             throw;
         }
     }

@@ -1,5 +1,7 @@
 using System.Collections;
 using System.Diagnostics.CodeAnalysis;
+using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Corvane.Collections;
 
@@ -11,6 +13,7 @@ public sealed class SlotDictionary<K, V> : IDictionary<K, V>, IReadOnlyDictionar
     where K : notnull
 {
     private const int FreeEnd = -1;
+    private const int CollisionLimit = 100;
 
     private readonly IEqualityComparer<K>? _comparer;
     private int[] _buckets = [];
@@ -19,6 +22,8 @@ public sealed class SlotDictionary<K, V> : IDictionary<K, V>, IReadOnlyDictionar
     private int _freeList = FreeEnd;
     private int _freeCount;
     private int _version;
+    private int _lastChain;
+    private bool _randomizedStrings;
 
     /// <summary>Creates an empty dictionary with the key kind's default equality.</summary>
     public SlotDictionary()
@@ -182,7 +187,50 @@ public sealed class SlotDictionary<K, V> : IDictionary<K, V>, IReadOnlyDictionar
 
     private static int DecodeFree(int encoded) => -3 - encoded;
 
-    private int Hash(K key) => _comparer is null ? EqualityComparer<K>.Default.GetHashCode(key) : _comparer.GetHashCode(key);
+    private int Hash(K key)
+    {
+        if (_comparer is null)
+        {
+            return EqualityComparer<K>.Default.GetHashCode(key);
+        }
+        return typeof(K) == typeof(string) && !_randomizedStrings ? FastStringHash((string)(object)key) : _comparer.GetHashCode(key);
+    }
+
+    // Text keys start with a quick unseeded hash; a chain that grows past CollisionLimit (crafted keys) switches the
+    // dictionary to the runtime's randomized hash for good.
+    private static int FastStringHash(string s)
+    {
+        uint h1 = 352654597u, h2 = 352654597u;
+        var words = MemoryMarshal.Cast<char, uint>(s.AsSpan(0, s.Length & ~1));
+        var i = 0;
+        for (; i + 1 < words.Length; i += 2)
+        {
+            h1 = (BitOperations.RotateLeft(h1, 5) + h1) ^ words[i];
+            h2 = (BitOperations.RotateLeft(h2, 5) + h2) ^ words[i + 1];
+        }
+        if (i < words.Length)
+        {
+            h1 = (BitOperations.RotateLeft(h1, 5) + h1) ^ words[i];
+        }
+        if ((s.Length & 1) != 0)
+        {
+            h2 = (BitOperations.RotateLeft(h2, 5) + h2) ^ s[^1];
+        }
+        return (int)(h1 + (h2 * 1566083941u));
+    }
+
+    private void SwitchToRandomizedStrings()
+    {
+        _randomizedStrings = true;
+        for (var i = 0; i < _used; i++)
+        {
+            if (_entries[i].Next >= -1)
+            {
+                _entries[i].HashCode = Hash(_entries[i].Key);
+            }
+        }
+        Rebucket(_entries.Length);
+    }
 
     private bool KeysEqual(K a, K b) => _comparer is null ? EqualityComparer<K>.Default.Equals(a, b) : _comparer.Equals(a, b);
 
@@ -223,6 +271,7 @@ public sealed class SlotDictionary<K, V> : IDictionary<K, V>, IReadOnlyDictionar
                 throw new InvalidOperationException("The dictionary was changed by several threads at once.");
             }
         }
+        _lastChain = steps;
         return -1;
     }
 
@@ -260,6 +309,10 @@ public sealed class SlotDictionary<K, V> : IDictionary<K, V>, IReadOnlyDictionar
         _entries[index] = new Entry { HashCode = hash, Key = key, Value = value, Next = bucket - 1 };
         bucket = index + 1;
         _version++;
+        if (_lastChain > CollisionLimit && typeof(K) == typeof(string) && !_randomizedStrings)
+        {
+            SwitchToRandomizedStrings();
+        }
     }
 
     private void Grow()
@@ -267,14 +320,24 @@ public sealed class SlotDictionary<K, V> : IDictionary<K, V>, IReadOnlyDictionar
         var size = _entries.Length == 0 ? 3 : PrimeAtLeast(checked(_entries.Length * 2));
         var entries = new Entry[size];
         Array.Copy(_entries, entries, _used);
+        _entries = entries;
+        Rebucket(size);
+    }
+
+    private void Rebucket(int size)
+    {
         var buckets = new int[size];
+        var entries = _entries;
         for (var i = 0; i < _used; i++)
         {
+            if (entries[i].Next < -1)
+            {
+                continue;
+            }
             ref var bucket = ref buckets[(int)((uint)entries[i].HashCode % (uint)size)];
             entries[i].Next = bucket - 1;
             bucket = i + 1;
         }
-        _entries = entries;
         _buckets = buckets;
     }
 

@@ -88,29 +88,34 @@ public sealed class Bundle : EngineObject
         ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(type);
         ObjectDisposedException.ThrowIf(IsDestroyed, this);
-        if (_loaded.TryGetValue((name, type), out var kept) && Exists(kept))
-        {
-            return kept;
-        }
         if (!_entries.TryGetValue(name, out var entries))
         {
             return null;
         }
-        Asset? asset = null;
+        Type key;
+        Func<Asset?> make;
         if (type == typeof(Sprite))
         {
-            if (Load<Texture>(name) is { } texture)
-            {
-                asset = Sprite.Whole(name, texture);
-            }
+            key = typeof(Sprite);
+            make = () => Load<Texture>(name) is { } texture ? Sprite.Whole(name, texture) : null;
         }
-        else if (entries.FirstOrDefault(e => type.IsAssignableFrom(TypeOf(e.Kind))) is { Name: not null } entry)
+        else if (entries.FindIndex(e => type.IsAssignableFrom(TypeOf(e.Kind))) is var index and >= 0)
         {
-            asset = Decode(entry);
+            key = TypeOf(entries[index].Kind);
+            make = () => Decode(entries[index]);
         }
+        else
+        {
+            return null;
+        }
+        if (_loaded.TryGetValue((name, key), out var kept) && Exists(kept))
+        {
+            return kept;
+        }
+        var asset = make();
         if (asset is not null)
         {
-            _loaded[(name, type)] = asset;
+            _loaded[(name, key)] = asset;
         }
         return asset;
     }

@@ -1,0 +1,77 @@
+using BenchmarkDotNet.Attributes;
+using Engine;
+using Microsoft.Win32.SafeHandles;
+
+namespace Corvane.Bench;
+
+/// <summary>Opening a bundle at an offset in a 256 MiB pack and reading its payloads, against a plain read of the same bytes.</summary>
+public class BundleReadBench
+{
+    private const int Assets = 16;
+    private const int AssetBytes = 1 << 20;
+    private const long PackBytes = 256L << 20;
+    private string _folder = "";
+    private string _pack = "";
+    private long _offset;
+    private long _length;
+    private string[] _names = [];
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _folder = Directory.CreateTempSubdirectory("corvane-bench").FullName;
+        _pack = Path.Combine(_folder, "big.pack");
+        var writer = new BundleWriter("app/big");
+        var random = new Random(3);
+        _names = [.. Enumerable.Range(0, Assets).Select(i => $"assets/app/big/{i}.bytes")];
+        foreach (var name in _names)
+        {
+            var bytes = new byte[AssetBytes];
+            random.NextBytes(bytes);
+            writer.AddText(name, bytes);
+        }
+        var bundle = writer.ToArray();
+        _length = bundle.Length;
+        _offset = PackBytes - bundle.Length;
+        var filler = new byte[1 << 20];
+        random.NextBytes(filler);
+        using (var stream = new FileStream(_pack, FileMode.Create, FileAccess.Write))
+        {
+            while (stream.Position + filler.Length <= _offset)
+            {
+                stream.Write(filler);
+            }
+            stream.Write(filler.AsSpan(0, (int)(_offset - stream.Position)));
+            stream.Write(bundle);
+        }
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => Directory.Delete(_folder, recursive: true);
+
+    [Benchmark(Baseline = true)]
+    public long PlainRead()
+    {
+        using SafeFileHandle handle = File.OpenHandle(_pack);
+        var buffer = new byte[_length];
+        var total = 0L;
+        while (total < _length)
+        {
+            total += RandomAccess.Read(handle, buffer.AsSpan((int)total), _offset + total);
+        }
+        return total;
+    }
+
+    [Benchmark]
+    public long BundleRead()
+    {
+        var bundle = Bundle.Open(_pack, _offset);
+        var total = 0L;
+        foreach (var name in _names)
+        {
+            total += bundle.Load<TextData>(name)!.Bytes.Length;
+        }
+        bundle.Unload(destroyLoadedAssets: true);
+        return total;
+    }
+}

@@ -1,0 +1,87 @@
+using System.Text;
+using Corvane.Core;
+using Corvane.Pack;
+using Corvane.Utils;
+using Engine;
+
+namespace Corvane.Tests.Pack;
+
+public sealed class PackToolTests : IDisposable
+{
+    private readonly TempFolder _temp = new();
+
+    public PackToolTests() => JsonMapper.Install();
+
+    public void Dispose()
+    {
+        _temp.Dispose();
+        (JsonUtil.Parse, JsonUtil.Stringify) = (null, null);
+    }
+
+    [Fact]
+    public void PackedFolderReadsBackThroughTheCollection()
+    {
+        var sources = _temp.File("game");
+        var text = Encoding.UTF8.GetBytes("héllo\nworld");
+        var script = new byte[] { 0, 1, 2, 255 };
+        var png = TestPng.Pattern(5, 3, out var pixels);
+        var sheet = TestPng.Pattern(8, 4, out _);
+        _temp.Write("game/Assets/App/Configs/hello.txt", text);
+        _temp.Write("game/Assets/App/Configs/script/OstrelProject.dll.bytes", script);
+        _temp.Write("game/Assets/App/Arts/fx.big/Boom.png", png);
+        _temp.Write("game/Assets/App/Atlas/sheet.png", sheet);
+        _temp.Write("game/Assets/App/Atlas/icon_hero.spriteatlas", """{"image":"sheet.png","sprites":[{"name":"a1","x":4,"y":0,"width":4,"height":4}]}"""u8.ToArray());
+        _temp.Write("game/Assets/App/top.txt", "top"u8.ToArray());
+        _temp.Write("game/" + BundleBuilder.DependenciesFile, """{"app/configs":["app/arts/fx_big"],"app/arts/fx_big":["app/atlas"]}"""u8.ToArray());
+        var output = new StringWriter();
+        var code = PackCommand.Run(["build", "--assets", sources, "--out", _temp.File("out"), "--key", "k3y"], output, TextWriter.Null);
+        Assert.Equal(0, code);
+        Assert.Equal(6, output.ToString().Split('\n').Count(l => l.StartsWith("bundle ", StringComparison.Ordinal)));
+
+        var collection = new AssetCollection();
+        collection.Startup([_temp.File("out/assets.pack")], null);
+        var manifest = collection.Load("Android")!.Load<BundleCatalog>(BundleCatalog.AssetName)!;
+        Assert.Equal(["app", "app/arts/fx_big", "app/atlas", "app/configs", "app/configs/script"], manifest.GetAllBundles());
+        Assert.Equal(["app/arts/fx_big", "app/atlas"], manifest.GetAllDependencies("app/configs"));
+        Assert.All(manifest.GetAllBundles(), b => Assert.NotNull(collection.Load(b)));
+
+        Assert.Equal(text, collection.Load("app/configs")!.Load<TextData>("assets/app/configs/hello.txt")!.Bytes);
+        Assert.Equal("héllo\nworld", collection.Load("app/configs")!.Load<TextData>("assets/app/configs/hello.txt")!.Text);
+        Assert.Equal(script, collection.Load("app/configs/script")!.Load<TextData>("assets/app/configs/script/ostrelproject.dll.bytes")!.Bytes);
+        var arts = collection.Load("app/arts/fx_big")!;
+        var texture = arts.Load<Texture>("assets/app/arts/fx.big/boom.png")!;
+        Assert.Equal((5, 3), (texture.Width, texture.Height));
+        Assert.Equal(pixels, texture.Pixels);
+        Assert.Equal(new System.Drawing.RectangleF(0, 0, 5, 3), arts.Load<Sprite>("assets/app/arts/fx.big/boom.png")!.Rect);
+        Assert.Null(arts.Load<TextData>("assets/app/arts/fx.big/boom.png"));
+        var atlas = collection.Load("app/atlas")!.Load<SpriteSheet>("assets/app/atlas/icon_hero.spriteatlas")!;
+        Assert.Equal(new System.Drawing.RectangleF(4, 0, 4, 4), atlas.GetSprite("a1")!.Rect);
+        Assert.Equal("top", collection.Load("app")!.Load<TextData>("assets/app/top.txt")!.Text);
+    }
+
+    [Fact]
+    public void BuildErrorsSayWhatIsWrong()
+    {
+        var missing = Assert.Throws<PackException>(() => BundleBuilder.Build(_temp.File("none"), "Android", TextWriter.Null));
+        Assert.Contains("Assets", missing.Message);
+
+        _temp.Write("collide/Assets/App/fx.big/a.txt", [1]);
+        _temp.Write("collide/Assets/App/fx_big/b.txt", [2]);
+        var collision = Assert.Throws<PackException>(() => BundleBuilder.Build(_temp.File("collide"), "Android", TextWriter.Null));
+        Assert.Contains("app/fx_big", collision.Message);
+
+        _temp.Write("names/Assets/App/x/A.txt", [1]);
+        _temp.Write("names/Assets/App/x/a.txt", [2]);
+        Assert.Contains("assets/app/x/a.txt", Assert.Throws<PackException>(() => BundleBuilder.Build(_temp.File("names"), "Android", TextWriter.Null)).Message);
+
+        _temp.Write("broken/Assets/App/Arts/bad.png", [1, 2, 3]);
+        Assert.Contains("bad.png", Assert.Throws<PackException>(() => BundleBuilder.Build(_temp.File("broken"), "Android", TextWriter.Null)).Message);
+
+        var error = new StringWriter();
+        Assert.Equal(1, PackCommand.Run(["build", "--assets", _temp.File("broken"), "--out", _temp.File("o")], TextWriter.Null, error));
+        Assert.StartsWith("error: ", error.ToString());
+        Assert.Equal(2, PackCommand.Run([], TextWriter.Null, TextWriter.Null));
+        Assert.Equal(2, PackCommand.Run(["build", "--assets"], TextWriter.Null, TextWriter.Null));
+        Assert.Equal(2, PackCommand.Run(["build", "--bogus", "x"], TextWriter.Null, TextWriter.Null));
+    }
+}

@@ -1,0 +1,148 @@
+using System.Buffers.Binary;
+using Engine;
+
+namespace Engine.Tests.Assets;
+
+public sealed class BundleTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("engine-bundles").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private static byte[] Sample()
+    {
+        var writer = new BundleWriter("app/sample");
+        writer.AddText("assets/app/sample/a.txt", "alpha"u8.ToArray());
+        writer.AddText("assets/app/sample/b.bytes", [0, 1, 2, 3, 4, 5]);
+        writer.AddCatalog("catalog", [KeyValuePair.Create("app/x", new[] { "app/y" }), KeyValuePair.Create("app/y", Array.Empty<string>())]);
+        return writer.ToArray();
+    }
+
+    [Fact]
+    public void OpensFromMemoryAndFromAFileAtAnOffset()
+    {
+        var bytes = Sample();
+        var path = Path.Combine(_folder, "p.pack");
+        File.WriteAllBytes(path, [.. new byte[13], .. bytes, .. new byte[5]]);
+        foreach (var bundle in new[] { Bundle.Open(bytes), Bundle.Open(path, 13) })
+        {
+            Assert.Equal("app/sample", bundle.Name);
+            Assert.Equal(bytes.Length, bundle.Length);
+            Assert.Equal(["assets/app/sample/a.txt", "assets/app/sample/b.bytes", "catalog"], bundle.Names.Order());
+            var text = bundle.Load<TextData>("assets/app/sample/a.txt")!;
+            Assert.Equal("alpha", text.Text);
+            Assert.Same(text, bundle.Load<TextData>("assets/app/sample/a.txt"));
+            Assert.Same(text, bundle.Load("assets/app/sample/a.txt", typeof(Asset)));
+            Assert.Equal([0, 1, 2, 3, 4, 5], bundle.Load<TextData>("assets/app/sample/b.bytes")!.Bytes);
+            Assert.Null(bundle.Load<Texture>("assets/app/sample/a.txt"));
+            Assert.Null(bundle.Load<TextData>("assets/app/sample/A.txt"));
+            Assert.Equal(["app/y"], bundle.Load<BundleCatalog>("catalog")!.GetAllDependencies("app/x"));
+            Assert.Empty(bundle.Load<BundleCatalog>("catalog")!.GetAllDependencies("app/none"));
+            bundle.Unload(destroyLoadedAssets: true);
+            Assert.True(text.IsDestroyed);
+            Assert.Throws<ObjectDisposedException>(() => bundle.Load<TextData>("assets/app/sample/a.txt"));
+        }
+    }
+
+    [Fact]
+    public void UnloadKeepingAssetsLeavesThemAlive()
+    {
+        var bundle = Bundle.Open(Sample());
+        var text = bundle.Load<TextData>("assets/app/sample/a.txt")!;
+        bundle.Unload(destroyLoadedAssets: false);
+        Assert.True(EngineObject.Exists(text));
+        Assert.False(EngineObject.Exists(bundle));
+    }
+
+    [Fact]
+    public void TryOpenLogsOneLineForAMissingFileOrABadOffset()
+    {
+        using var log = new LogCapture();
+        var path = Path.Combine(_folder, "b.pack");
+        File.WriteAllBytes(path, Sample());
+        Assert.Null(Bundle.TryOpen(Path.Combine(_folder, "none.pack")));
+        Assert.Null(Bundle.TryOpen(path, -1));
+        Assert.Null(Bundle.TryOpen(path, 1));
+        Assert.Null(Bundle.TryOpen(path, 1 << 20));
+        Assert.Equal(4, log.Lines(LogLevel.Error).Count());
+    }
+
+    public static TheoryData<string, int, long> HostileFields => new()
+    {
+        { "total length beyond the data", 8, long.MaxValue },
+        { "negative total length", 8, -1 },
+        { "table longer than the bundle", 16, uint.MaxValue },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileFields))]
+    public void HostileHeaderFieldsAreRefused(string what, int at, long value)
+    {
+        var bytes = Sample();
+        if (at == 16)
+        {
+            BinaryPrimitives.WriteUInt32LittleEndian(bytes.AsSpan(at), (uint)value);
+        }
+        else
+        {
+            BinaryPrimitives.WriteInt64LittleEndian(bytes.AsSpan(at), value);
+        }
+        Assert.True(Assert.Throws<InvalidDataException>(() => Bundle.Open(bytes)).Message.Length > 0, what);
+    }
+
+    [Fact]
+    public void HugeEntryCountIsRefusedBeforeAnyAllocation()
+    {
+        var bytes = Sample();
+        var countAt = BundleFormat.HeaderSize + 2 + "app/sample".Length;
+        BinaryPrimitives.WriteUInt32LittleEndian(bytes.AsSpan(countAt), uint.MaxValue);
+        Assert.Contains("count", Assert.Throws<InvalidDataException>(() => Bundle.Open(bytes)).Message);
+    }
+
+    [Fact]
+    public void TruncatedAndFlippedBundlesGiveClearErrorsOnly()
+    {
+        var original = Sample();
+        var path = Path.Combine(_folder, "fuzz.pack");
+        for (var length = 0; length < original.Length; length++)
+        {
+            Assert.Throws<InvalidDataException>(() => Bundle.Open(original.AsMemory(0, length)));
+        }
+        var random = new Random(5);
+        for (var round = 0; round < 3000; round++)
+        {
+            var bytes = original.ToArray();
+            for (var flips = random.Next(1, 4); flips > 0; flips--)
+            {
+                bytes[random.Next(bytes.Length)] ^= (byte)(1 << random.Next(8));
+            }
+            if (round % 10 == 0)
+            {
+                File.WriteAllBytes(path, bytes);
+                OpenAndReadAll(() => Bundle.Open(path, 0));
+            }
+            else
+            {
+                OpenAndReadAll(() => Bundle.Open(bytes));
+            }
+        }
+    }
+
+    private static void OpenAndReadAll(Func<Bundle> open)
+    {
+        try
+        {
+            var bundle = open();
+            foreach (var name in bundle.Names.ToList())
+            {
+                bundle.Load(name, typeof(Asset));
+                bundle.Load<Sprite>(name);
+            }
+            bundle.Unload(destroyLoadedAssets: true);
+        }
+        catch (InvalidDataException e)
+        {
+            Assert.False(string.IsNullOrWhiteSpace(e.Message));
+        }
+    }
+}
