@@ -1,11 +1,86 @@
+using Engine;
+using Engine.Desktop;
+
 namespace Corvane.Player;
 
 internal static class Program
 {
-    private static int Main()
+    private const int BadArguments = 2;
+
+    private static int Main(string[] args)
     {
-        Engine.Log.AddSink(new Engine.ConsoleLogSink());
-        Engine.Log.Info("player starting");
+        if (!PlayerOptions.TryParse(args, Paths.PackagedFolder, Paths.DataFolder, out var options, out var error))
+        {
+            Console.Error.WriteLine("error: " + error);
+            Console.Error.WriteLine("Run with --help for the options.");
+            return BadArguments;
+        }
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(PlayerOptions.Usage);
+            return 0;
+        }
+        var packaged = options.PackagedFolder;
+        if (SceneFiles.Read(packaged, options.Scene) is null)
+        {
+            Console.Error.WriteLine($"error: scene '{options.Scene}' not found in '{Path.Combine(packaged, "scenes")}'");
+            return BadArguments;
+        }
+        Directory.CreateDirectory(options.DataFolder);
+        Log.AddSink(new ConsoleLogSink());
+        Paths.PackagedFolder = packaged;
+        Paths.DataFolder = options.DataFolder;
+        return Run(options);
+    }
+
+    private static int Run(PlayerOptions options)
+    {
+        Texture? lastFrame = null;
+        using (var host = new DesktopHost("Corvane", 1280, 720))
+        {
+            World.SceneSource = name => SceneFiles.Read(options.PackagedFolder, name);
+            World.AssetResolver = new BuiltinAssets();
+            World.LoadScene(options.Scene);
+            var frame = 0;
+            while (true)
+            {
+                var last = options.Frames is { } frames && frame == frames - 1;
+                // Without a frame count the last frame is not known ahead: every frame is kept until the next.
+                if (options.Screenshot is not null && (last || options.Frames is null))
+                {
+                    Screen.RequestCapture(texture =>
+                    {
+                        lastFrame?.Destroy();
+                        lastFrame = texture;
+                    });
+                }
+                if (!host.StepFrame() || last)
+                {
+                    break;
+                }
+                frame++;
+            }
+            World.Quit();
+        }
+        if (options.Screenshot is not { } path)
+        {
+            return 0;
+        }
+        if (lastFrame is null)
+        {
+            Console.Error.WriteLine("error: no frame was drawn, so there is no screenshot");
+            return 1;
+        }
+        try
+        {
+            PngWriter.Save(lastFrame, path);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"error: cannot write screenshot '{path}': {exception.Message}");
+            return 1;
+        }
+        Log.Info($"screenshot saved: {path} ({lastFrame.Width}x{lastFrame.Height})");
         return 0;
     }
 }

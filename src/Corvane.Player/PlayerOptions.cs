@@ -1,0 +1,110 @@
+using System.Globalization;
+
+namespace Corvane.Player;
+
+/// <summary>The player's command line: what to run, for how long, and where the folders are.</summary>
+internal sealed record PlayerOptions
+{
+    /// <summary>The scene the player starts with unless <c>--scene</c> names another.</summary>
+    public const string DefaultScene = "Demo";
+
+    public const string Usage = """
+        Usage: Corvane.Player [options]
+
+          --scene NAME        first scene to load (default: Demo)
+          --frames N          quit after N frames (N >= 1)
+          --screenshot FILE   save the last frame as a PNG file
+          --packaged DIR      packaged read-only folder (default: "packaged" beside the player)
+          --data DIR          writable data folder, created when missing (default: the user's data folder)
+          --help              show this text
+        """;
+
+    public string Scene { get; init; } = DefaultScene;
+
+    /// <summary>Frames to run before quitting; none runs until the window closes.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Where the last frame is saved as PNG; none saves nothing.</summary>
+    public string? Screenshot { get; init; }
+
+    public required string PackagedFolder { get; init; }
+
+    public required string DataFolder { get; init; }
+
+    public bool ShowHelp { get; init; }
+
+    /// <summary>Reads <paramref name="args"/>; on failure <paramref name="error"/> says what is wrong.</summary>
+    public static bool TryParse(IReadOnlyList<string> args, string defaultPackaged, string defaultData, out PlayerOptions options, out string error)
+    {
+        options = new PlayerOptions { PackagedFolder = defaultPackaged, DataFolder = defaultData };
+        error = string.Empty;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var option = args[i];
+            if (option is "--help" or "-h")
+            {
+                options = options with { ShowHelp = true };
+                continue;
+            }
+            if (option is not ("--scene" or "--frames" or "--screenshot" or "--packaged" or "--data"))
+            {
+                error = $"unknown option '{option}'";
+                return false;
+            }
+            if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) || args[i + 1].Length == 0)
+            {
+                error = $"{option} needs a value";
+                return false;
+            }
+            var value = args[++i];
+            switch (option)
+            {
+                case "--scene":
+                    if (value.IndexOfAny(['/', '\\']) >= 0 || value.Contains("..", StringComparison.Ordinal))
+                    {
+                        error = $"--scene: '{value}' is not a scene name";
+                        return false;
+                    }
+                    options = options with { Scene = value };
+                    break;
+                case "--frames":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
+                    {
+                        error = $"--frames: '{value}' is not a whole number of at least 1";
+                        return false;
+                    }
+                    options = options with { Frames = frames };
+                    break;
+                case "--screenshot":
+                    options = options with { Screenshot = Path.GetFullPath(value) };
+                    break;
+                case "--packaged":
+                    options = options with { PackagedFolder = Path.GetFullPath(value) };
+                    break;
+                case "--data":
+                    options = options with { DataFolder = Path.GetFullPath(value) };
+                    break;
+            }
+        }
+        if (options.ShowHelp)
+        {
+            return true;
+        }
+        if (!Directory.Exists(options.PackagedFolder))
+        {
+            error = $"packaged folder '{options.PackagedFolder}' does not exist";
+            return false;
+        }
+        if (File.Exists(options.DataFolder))
+        {
+            error = $"data folder '{options.DataFolder}' is a file";
+            return false;
+        }
+        if (options.Screenshot is { } shot && Directory.Exists(shot))
+        {
+            error = $"--screenshot: '{shot}' is a folder";
+            return false;
+        }
+        return true;
+    }
+}

@@ -1,0 +1,141 @@
+using Raylib_cs;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// The desktop window: opens it, hooks input reading, drawing and screen capture into the world's frame, and
+/// steps the world once per displayed frame with the real frame time. Losing focus or being minimised pauses
+/// the application; closing the window quits it.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    private readonly TextureCache _textures = new();
+    private readonly InputReader _input = new();
+    private readonly SceneDrawer _scene;
+    private readonly ScreenDrawer _screen;
+    private bool _drawing;
+    private bool _hadFocus;
+    private bool _paused;
+    private bool _lostFocus;
+    private bool _disposed;
+
+    /// <summary>Opens a window of <paramref name="width"/> × <paramref name="height"/> pixels titled <paramref name="title"/>.</summary>
+    public DesktopHost(string title, int width, int height, int targetFps = 60)
+    {
+        ArgumentNullException.ThrowIfNull(title);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("the window could not be opened (is a display available?)");
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(targetFps);
+        _scene = new SceneDrawer(_textures);
+        _screen = new ScreenDrawer(_textures);
+        Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        World.InputReader = ReadInput;
+        World.Drawer = Draw;
+        Screen.CaptureSource = Capture;
+    }
+
+    /// <summary>Steps one frame and shows it; false once the application should end (window closed or quit requested).</summary>
+    public bool StepFrame()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (Raylib.WindowShouldClose())
+        {
+            World.Quit();
+        }
+        if (World.QuitRequested)
+        {
+            return false;
+        }
+        UpdatePause();
+        World.Step(Raylib.GetFrameTime());
+        if (!_drawing)
+        {
+            Raylib.BeginDrawing();
+            _drawing = true;
+        }
+        Screen.CompleteCaptures();
+        Raylib.EndDrawing();
+        _drawing = false;
+        _textures.Sweep();
+        return !World.QuitRequested;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
+        if (World.InputReader == ReadInput)
+        {
+            World.InputReader = null;
+        }
+        if (World.Drawer == Draw)
+        {
+            World.Drawer = null;
+        }
+        Screen.CaptureSource = null;
+        _textures.Dispose();
+        Raylib.CloseWindow();
+    }
+
+    private void UpdatePause()
+    {
+        var focused = Raylib.IsWindowFocused();
+        _hadFocus |= focused;
+        // A window that never had focus (a virtual display without a window manager) is not paused by that.
+        var pause = Raylib.IsWindowMinimized() || (_hadFocus && !focused);
+        _lostFocus = pause && !_paused;
+        if (pause != _paused)
+        {
+            _paused = pause;
+            World.SetPaused(pause);
+        }
+    }
+
+    private void ReadInput()
+    {
+        if (Raylib.IsWindowResized())
+        {
+            Screen.SetSize(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
+        }
+        _input.Read(_lostFocus);
+    }
+
+    private void Draw()
+    {
+        Raylib.BeginDrawing();
+        _drawing = true;
+        _scene.Draw();
+        _screen.Draw();
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private unsafe Texture Capture()
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8)
+            {
+                Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            }
+            var pixels = new Span<byte>(image.Data, image.Width * image.Height * 4).ToArray();
+            return new Texture("Screen", image.Width, image.Height, pixels);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}

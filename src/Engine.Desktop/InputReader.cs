@@ -1,0 +1,82 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Engine.Desktop;
+
+/// <summary>Feeds the input model from Raylib once per frame: keys, mouse buttons and wheel, and the left button as touch 0.</summary>
+internal sealed class InputReader
+{
+    private const int MouseFinger = 0;
+    private readonly InputFrame _frame = new();
+    private readonly bool[] _queued = new bool[Enum.GetValues<Key>().Length];
+    private readonly Dictionary<KeyboardKey, Key> _byRaylib = KeyMap.Pairs.ToDictionary(p => p.Raylib, p => p.Key);
+
+    /// <summary>Reads what Raylib polled at the end of the previous frame into the input model.</summary>
+    public void Read(bool lostFocus)
+    {
+        _frame.Clear();
+        if (lostFocus)
+        {
+            _frame.CancelFingers();
+            _frame.ReleaseAll();
+        }
+        ReadKeys();
+        var mouse = Raylib.GetMousePosition();
+        var position = new Vector2(mouse.X, RaylibFrame.FlipY(mouse.Y));
+        _frame.MousePosition = position;
+        _frame.WheelDelta = Raylib.GetMouseWheelMove();
+        ReadButton(Raylib_cs.MouseButton.Left, MouseButton.Left);
+        ReadButton(Raylib_cs.MouseButton.Right, MouseButton.Right);
+        ReadButton(Raylib_cs.MouseButton.Middle, MouseButton.Middle);
+        if (Raylib.IsMouseButtonPressed(Raylib_cs.MouseButton.Left))
+        {
+            _frame.FingerDown(MouseFinger, position);
+        }
+        else if (Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left))
+        {
+            _frame.FingerMoved(MouseFinger, position);
+        }
+        if (Raylib.IsMouseButtonReleased(Raylib_cs.MouseButton.Left))
+        {
+            _frame.FingerUp(MouseFinger, position);
+        }
+        Input.Apply(_frame);
+    }
+
+    private void ReadKeys()
+    {
+        Array.Clear(_queued);
+        // The queue also holds keys pressed and released again before the poll: taps within one frame.
+        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            if (_byRaylib.TryGetValue((KeyboardKey)code, out var key))
+            {
+                _queued[(int)key] = true;
+            }
+        }
+        foreach (var (key, raylib) in KeyMap.Pairs)
+        {
+            var pressed = _queued[(int)key] || Raylib.IsKeyPressed(raylib);
+            if (pressed)
+            {
+                _frame.PressKey(key);
+            }
+            if (Raylib.IsKeyReleased(raylib) || (pressed && !Raylib.IsKeyDown(raylib)))
+            {
+                _frame.ReleaseKey(key);
+            }
+        }
+    }
+
+    private void ReadButton(Raylib_cs.MouseButton raylib, MouseButton button)
+    {
+        if (Raylib.IsMouseButtonPressed(raylib))
+        {
+            _frame.PressButton(button);
+        }
+        if (Raylib.IsMouseButtonReleased(raylib))
+        {
+            _frame.ReleaseButton(button);
+        }
+    }
+}

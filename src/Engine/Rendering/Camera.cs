@@ -1,0 +1,137 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// Looks along its object's forward axis (+z) and projects the world onto the screen. Live cameras are drawn
+/// in the order of <see cref="depth"/>, lower first. Screen points are pixels from the bottom left.
+/// Clip space follows the usual GPU convention: x, y and z in -w..w, with w the distance along the view axis.
+/// </summary>
+public sealed class Camera : Component
+{
+    private static readonly LiveComponents<Camera> s_live = new();
+    private static readonly List<Camera> s_ordered = [];
+
+    /// <summary>Perspective or orthographic.</summary>
+    public ProjectionKind projection = ProjectionKind.Perspective;
+
+    /// <summary>Vertical field of view in degrees (perspective).</summary>
+    public float fieldOfView = 60f;
+
+    /// <summary>Half the vertical extent of the view in world units (orthographic).</summary>
+    public float orthographicSize = 5f;
+
+    /// <summary>Distance of the near clipping plane.</summary>
+    public float nearClip = 0.3f;
+
+    /// <summary>Distance of the far clipping plane.</summary>
+    public float farClip = 1000f;
+
+    /// <summary>The colour the screen is cleared to when <see cref="clear"/> is <see cref="CameraClear.SolidColor"/>.</summary>
+    public Color clearColor = new(0.19f, 0.3f, 0.47f);
+
+    /// <summary>What happens to the screen before this camera draws.</summary>
+    public CameraClear clear = CameraClear.SolidColor;
+
+    /// <summary>Drawing order: cameras with a lower depth draw first.</summary>
+    public float depth;
+
+    /// <summary>The live cameras in drawing order (by depth, then by the order they became live).</summary>
+    public static IReadOnlyList<Camera> All
+    {
+        get
+        {
+            s_ordered.Clear();
+            s_ordered.AddRange(s_live.Items);
+            // Insertion sort: stable and allocation-free for the handful of cameras a scene has.
+            for (var i = 1; i < s_ordered.Count; i++)
+            {
+                var camera = s_ordered[i];
+                var j = i - 1;
+                for (; j >= 0 && s_ordered[j].depth > camera.depth; j--)
+                {
+                    s_ordered[j + 1] = s_ordered[j];
+                }
+                s_ordered[j + 1] = camera;
+            }
+            return s_ordered;
+        }
+    }
+
+    /// <summary>The first camera in drawing order, or none.</summary>
+    public static Camera? First => All.Count > 0 ? s_ordered[0] : null;
+
+    /// <summary>Width over height of the screen the camera draws to.</summary>
+    public static float Aspect => (float)Screen.Width / Screen.Height;
+
+    /// <summary>World to view space: the camera at the origin looking along +z, y up (position and rotation only).</summary>
+    public Matrix4x4 ViewMatrix
+    {
+        get
+        {
+            var pose = Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(Transform.Position);
+            Matrix4x4.Invert(pose, out var view);
+            return view;
+        }
+    }
+
+    /// <summary>View space to clip space for the current screen.</summary>
+    public Matrix4x4 ProjectionMatrix
+    {
+        get
+        {
+            float near = nearClip, far = farClip;
+            var range = far - near;
+            if (projection == ProjectionKind.Orthographic)
+            {
+                return new Matrix4x4(
+                    1f / (orthographicSize * Aspect), 0f, 0f, 0f,
+                    0f, 1f / orthographicSize, 0f, 0f,
+                    0f, 0f, 2f / range, 0f,
+                    0f, 0f, -(far + near) / range, 1f);
+            }
+            var f = 1f / MathF.Tan(fieldOfView * MathF.PI / 360f);
+            return new Matrix4x4(
+                f / Aspect, 0f, 0f, 0f,
+                0f, f, 0f, 0f,
+                0f, 0f, (far + near) / range, 1f,
+                0f, 0f, -2f * far * near / range, 0f);
+        }
+    }
+
+    /// <summary>World space to clip space: <see cref="ViewMatrix"/> then <see cref="ProjectionMatrix"/>.</summary>
+    public Matrix4x4 WorldToClip => ViewMatrix * ProjectionMatrix;
+
+    /// <summary>
+    /// The screen pixel of a world point; z is its distance in front of the camera along the view axis
+    /// (negative behind it).
+    /// </summary>
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        var clip = Vector4.Transform(new Vector4(world, 1f), WorldToClip);
+        var viewZ = Vector3.Transform(world, ViewMatrix).Z;
+        var w = MathF.Abs(clip.W) < 1e-12f ? 1e-12f : clip.W;
+        return new Vector3((clip.X / w + 1f) * 0.5f * Screen.Width, (clip.Y / w + 1f) * 0.5f * Screen.Height, viewZ);
+    }
+
+    /// <summary>The ray from the near plane through a screen pixel into the scene.</summary>
+    public Ray ScreenPointToRay(Vector2 screen)
+    {
+        Matrix4x4.Invert(WorldToClip, out var clipToWorld);
+        var x = (screen.X / Screen.Width * 2f) - 1f;
+        var y = (screen.Y / Screen.Height * 2f) - 1f;
+        var near = Unproject(new Vector4(x, y, -1f, 1f), clipToWorld);
+        var far = Unproject(new Vector4(x, y, 1f, 1f), clipToWorld);
+        return new Ray(near, Vector3.Normalize(far - near));
+    }
+
+    protected internal override void OnEnabled() => s_live.Add(this);
+
+    protected internal override void OnDisabled() => s_live.Remove(this);
+
+    private static Vector3 Unproject(Vector4 ndc, Matrix4x4 clipToWorld)
+    {
+        var p = Vector4.Transform(ndc, clipToWorld);
+        return new Vector3(p.X, p.Y, p.Z) / p.W;
+    }
+}

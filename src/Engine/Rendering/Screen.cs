@@ -1,0 +1,87 @@
+namespace Engine;
+
+/// <summary>
+/// The screen the game draws to: its size in pixels (set by the window backend; 960 × 540 without one) and
+/// captures of the drawn frame.
+/// </summary>
+public static class Screen
+{
+    /// <summary>Width without a window backend.</summary>
+    public const int DefaultWidth = 960;
+
+    /// <summary>Height without a window backend.</summary>
+    public const int DefaultHeight = 540;
+
+    private static readonly List<Action<Texture>> s_pending = [];
+
+    /// <summary>Width of the screen in pixels.</summary>
+    public static int Width { get; private set; } = DefaultWidth;
+
+    /// <summary>Height of the screen in pixels.</summary>
+    public static int Height { get; private set; } = DefaultHeight;
+
+    /// <summary>Reads the drawn frame back from the window; none without a window backend.</summary>
+    internal static Func<Texture>? CaptureSource { get; set; }
+
+    /// <summary>
+    /// Asks for a picture of the frame once it is drawn. With a window backend <paramref name="done"/> runs at
+    /// the end of the current frame, after drawing. Without one nothing is drawn: it runs at once with a
+    /// transparent black texture of the screen's size. The texture belongs to the caller.
+    /// </summary>
+    public static void RequestCapture(Action<Texture> done)
+    {
+        ArgumentNullException.ThrowIfNull(done);
+        if (CaptureSource is null)
+        {
+            Deliver(done, new Texture("Screen", Width, Height));
+            return;
+        }
+        s_pending.Add(done);
+    }
+
+    /// <summary>Sets the screen size; called by the window backend.</summary>
+    internal static void SetSize(int width, int height)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        Width = width;
+        Height = height;
+    }
+
+    /// <summary>Hands the drawn frame to every pending request; each gets a texture of its own.</summary>
+    internal static void CompleteCaptures()
+    {
+        if (s_pending.Count == 0 || CaptureSource is null)
+        {
+            return;
+        }
+        var requests = s_pending.ToArray();
+        s_pending.Clear();
+        var frame = CaptureSource();
+        for (var i = 0; i < requests.Length; i++)
+        {
+            Deliver(requests[i], i == 0 ? frame : new Texture(frame.Name, frame.Width, frame.Height, (byte[])frame.Pixels.Clone()));
+        }
+    }
+
+    /// <summary>Back to the headless defaults: default size, no capture source, no pending requests.</summary>
+    internal static void Reset()
+    {
+        Width = DefaultWidth;
+        Height = DefaultHeight;
+        CaptureSource = null;
+        s_pending.Clear();
+    }
+
+    private static void Deliver(Action<Texture> done, Texture texture)
+    {
+        try
+        {
+            done(texture);
+        }
+        catch (Exception exception)
+        {
+            Log.Exception(exception);
+        }
+    }
+}
