@@ -10,6 +10,7 @@ internal sealed class StepList<TStep>
     private Component?[] _items = new Component?[64];
     private int _count;
     private int _holes;
+    private int _cursor;
 
     public int Count => _count - _holes;
 
@@ -46,26 +47,19 @@ internal sealed class StepList<TStep>
     public void Run()
     {
         Compact();
-        var items = _items;
         var count = _count;
-        var i = 0;
-        while (i < count)
+        var next = 0;
+        while (next < count)
         {
             try
             {
-                for (; i < count; i++)
-                {
-                    var component = items[i];
-                    if (component is not null)
-                    {
-                        TStep.Invoke(component);
-                    }
-                }
+                RunFrom(next, count);
+                return;
             }
             catch (Exception exception)
             {
-                Log.Exception(exception, items[i]);
-                i++;
+                Log.Exception(exception, _items[_cursor]);
+                next = _cursor + 1;
             }
         }
     }
@@ -82,6 +76,20 @@ internal sealed class StepList<TStep>
         Array.Clear(_items, 0, _count);
         _count = 0;
         _holes = 0;
+    }
+
+    /// <summary>The loop itself, kept free of exception handling so its index stays in a register; <see cref="_cursor"/> tells a failure's place.</summary>
+    private void RunFrom(int start, int count)
+    {
+        var items = new ReadOnlySpan<Component?>(_items, 0, count);
+        for (var i = start; i < items.Length; i++)
+        {
+            if (items[i] is { } component)
+            {
+                _cursor = i;
+                TStep.Invoke(component);
+            }
+        }
     }
 
     private void Compact()

@@ -1,6 +1,10 @@
 namespace Engine;
 
-/// <summary>Values a routine yields to say when it resumes. <c>null</c> also means the next frame.</summary>
+/// <summary>
+/// Values a routine yields to say when it resumes: <c>null</c> or <see cref="NextFrame"/>, <see cref="EndOfFrame"/>, a
+/// <see cref="WaitSeconds"/>, or any <see cref="IOperation"/> (a <see cref="Routine"/> included). Any other value waits
+/// for the next frame.
+/// </summary>
 public sealed class Wait
 {
     private Wait()

@@ -52,7 +52,11 @@ public static class World
 
     internal static TimerScheduler Timers { get; } = new();
 
-    /// <summary>Steps one frame that lasted <paramref name="frameTime"/> real seconds.</summary>
+    /// <summary>
+    /// Steps one frame that lasted <paramref name="frameTime"/> real seconds. The calling thread becomes the main
+    /// thread: <see cref="MainThreadContext"/> is installed as its synchronisation context, so an await on it
+    /// resumes at the start of a later frame.
+    /// </summary>
     public static void Step(float frameTime)
     {
         if (s_stepping)

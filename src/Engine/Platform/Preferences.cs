@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -19,14 +20,14 @@ public static class Preferences
     private static bool s_loaded;
     private static bool s_changed;
 
-    /// <summary>The file the preferences live in; by default "&lt;data folder name&gt;.prefs.json" beside the data folder. Setting it drops what is held and reads the new file on next use.</summary>
+    /// <summary>The file the preferences live in; by default "&lt;data folder name&gt;.prefs.json" beside the data folder. Setting it (null: back to the default) drops what is held and reads the new file on next use.</summary>
+    [AllowNull]
     public static string FilePath
     {
         get => s_filePath ?? DefaultFilePath();
         set
         {
-            ArgumentException.ThrowIfNullOrEmpty(value);
-            s_filePath = value;
+            s_filePath = string.IsNullOrEmpty(value) ? null : value;
             Unload();
         }
     }

@@ -1,0 +1,7 @@
+namespace Engine.Tests.Scenes;
+
+public enum Mood
+{
+    Calm,
+    Angry,
+}
