@@ -75,6 +75,9 @@ public static class BundleBuilder
                 case ".prefab":
                     writer.AddTemplate(assetName, bytes);
                     break;
+                case ".mat":
+                    writer.AddMaterial(assetName, bytes);
+                    break;
                 case ".wav" or ".ogg" or ".mp3":
                     writer.AddAudio(assetName, bytes);
                     break;

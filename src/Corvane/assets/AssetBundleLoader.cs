@@ -258,7 +258,7 @@ public sealed class AssetBundleLoader
         return r;
     }
 
-    private string GetName(string bundleName)
+    internal string GetName(string bundleName)
     {
         var s = bundleName.ToLowerInvariant();
         while (!abNames.ContainsKey(s))

@@ -126,6 +126,9 @@ public sealed class Loader : Component
     /// <summary>The audio clip "Audios/" + <paramref name="name"/> + <paramref name="extension"/>, through the cache.</summary>
     public static AudioClip? LoadAudio(string name, string extension = ".mp3") => LoadCached<AudioClip>(PathOfAudio, name, extension);
 
+    /// <summary>The material "Arts/" + <paramref name="name"/> + ".mat", through the cache.</summary>
+    public static Material? LoadMaterial(string name) => LoadCached<Material>(PathOfMaterial, name, ".mat");
+
     /// <summary>The sprite atlas "Atlas/" + <paramref name="name"/> + ".spriteatlas", cached for good, misses included.</summary>
     public static SpriteSheet? LoadSpriteAtlas(string name)
     {

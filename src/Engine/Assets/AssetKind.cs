@@ -20,4 +20,7 @@ public enum AssetKind : byte
 
     /// <summary>An encoded WAV, Ogg Vorbis or MP3 file, decoded into an <see cref="AudioClip"/>.</summary>
     Audio = 6,
+
+    /// <summary>A material as UTF-8 JSON: colour, optional texture of the same bundle, lit flag (<see cref="Material"/>).</summary>
+    Material = 7,
 }

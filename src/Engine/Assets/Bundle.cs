@@ -168,6 +168,7 @@ public sealed class Bundle : EngineObject
         AssetKind.SpriteSheet => typeof(SpriteSheet),
         AssetKind.Template => typeof(ObjectTemplate),
         AssetKind.Audio => typeof(AudioClip),
+        AssetKind.Material => typeof(Material),
         _ => typeof(BundleCatalog),
     };
 
@@ -182,6 +183,7 @@ public sealed class Bundle : EngineObject
             AssetKind.SpriteSheet => BundleFormat.DecodeSpriteSheet(entry.Name, payload),
             AssetKind.Template => TemplatePayload.Decode(entry.Name, payload),
             AssetKind.Audio => AudioClip.Decode(entry.Name, payload),
+            AssetKind.Material => MaterialPayload.Read(entry.Name, payload, Load<Texture>),
             _ => BundleFormat.DecodeCatalog(entry.Name, payload),
         };
     }

@@ -64,6 +64,13 @@ public sealed class BundleWriter
         Add(name, AssetKind.Audio, encoded);
     }
 
+    /// <summary>Adds a material as UTF-8 JSON ("color", "texture" naming a texture of the same bundle, "lit").</summary>
+    public void AddMaterial(string name, byte[] json)
+    {
+        MaterialPayload.Check(name, json);
+        Add(name, AssetKind.Material, json);
+    }
+
     /// <summary>Adds the manifest of a set of bundles: each bundle name with its complete dependency list.</summary>
     public void AddCatalog(string name, IReadOnlyCollection<KeyValuePair<string, string[]>> bundles)
     {
