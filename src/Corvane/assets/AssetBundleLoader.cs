@@ -202,13 +202,10 @@ public sealed class AssetBundleLoader
         return count;
     }
 
-    /// <summary>Forgets the registry and its statics, unloading every bundle it holds.</summary>
+    /// <summary>Forgets the registry and its statics, unloading every bundle it holds with its loaded assets.</summary>
     internal static void Reset()
     {
-        if (s_instance is { } registry)
-        {
-            registry.UnLoadAll(null, unloadAllLoadedObjects: false);
-        }
+        s_instance?.UnLoadAll(null, unloadAllLoadedObjects: true);
         s_instance = null;
         IsUsing = false;
         Platform = string.Empty;

@@ -41,8 +41,7 @@ internal sealed class BundleFixture : IDisposable
     public Dictionary<string, byte[]> Built { get; } = new(StringComparer.Ordinal);
 
     /// <summary>A committed test file (an encoded sound).</summary>
-    public static byte[] Fixture(string name, [CallerFilePath] string here = "") =>
-        File.ReadAllBytes(Path.Combine(Path.GetDirectoryName(here)!, "fixtures", name));
+    public static byte[] Fixture(string name) => File.ReadAllBytes(Path.Combine(Path.GetDirectoryName(ThisFile())!, "fixtures", name));
 
     /// <summary>Writes a source asset at <paramref name="relative"/> below "Assets/App/".</summary>
     public BundleFixture Source(string relative, byte[] bytes)
@@ -96,6 +95,8 @@ internal sealed class BundleFixture : IDisposable
 
     /// <summary>The information lines logged so far.</summary>
     public List<string> Info => [.. Log.Lines(LogLevel.Information)];
+
+    private static string ThisFile([CallerFilePath] string path = "") => path;
 
     public void Dispose()
     {
