@@ -213,9 +213,10 @@ public sealed class SceneObject : EngineObject
                 }
             }
             node.MarkDestroyed();
-            foreach (var child in node.Transform.Children)
+            var children = node.Transform.Children;
+            for (var i = 0; i < children.Count; i++)
             {
-                DestroyTree(child.SceneObject);
+                DestroyTree(children[i].SceneObject);
             }
         }
     }
