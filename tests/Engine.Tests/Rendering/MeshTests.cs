@@ -1,0 +1,62 @@
+using System.Numerics;
+
+namespace Engine.Tests.Rendering;
+
+public sealed class MeshTests
+{
+    public static TheoryData<string> Kinds => ["Cube", "Sphere", "Plane"];
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void PrimitivesFaceOutwardAndTheirNormalsAgreeWithTheWinding(string kind)
+    {
+        var mesh = Primitives.Create(kind)!;
+        var indices = mesh.GetIndices(0);
+        Assert.NotEmpty(indices);
+        for (var t = 0; t < indices.Length; t += 3)
+        {
+            var (a, b, c) = (mesh.Positions[indices[t]], mesh.Positions[indices[t + 1]], mesh.Positions[indices[t + 2]]);
+            var face = Mesh.FaceNormal(a, b, c);
+            if (face.LengthSquared() < 1e-12f)
+            {
+                continue; // the sphere's poles have degenerate triangles
+            }
+            var outward = kind == "Plane" ? Vector3.UnitY : (a + b + c) / 3f;
+            Assert.True(Vector3.Dot(face, outward) > 0f, $"triangle {t / 3} of {kind} faces inward");
+            Assert.True(Vector3.Dot(face, mesh.Normals[indices[t]]) > 0f, $"triangle {t / 3} of {kind} disagrees with its normal");
+        }
+    }
+
+    [Fact]
+    public void IndicesMustNameVerticesInWholeTriangles()
+    {
+        var mesh = new Mesh { Positions = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY] };
+        Assert.Throws<ArgumentException>(() => mesh.SetIndices(0, [0, 1, 3]));
+        Assert.Throws<ArgumentException>(() => mesh.SetIndices(0, [0, 1]));
+        Assert.Throws<ArgumentOutOfRangeException>(() => mesh.SetIndices(1, [0, 1, 2]));
+
+        mesh.SubmeshCount = 2;
+        mesh.SetIndices(1, [0, 2, 1]);
+        mesh.RecalculateNormals();
+
+        Assert.Empty(mesh.GetIndices(0));
+        Assert.Equal(-Vector3.UnitZ, mesh.Normals[0]);
+    }
+
+    [Fact]
+    public void BuiltinAssetsShareOneInstanceAndPassOtherNamesOn()
+    {
+        var fallback = new Material("Other");
+        var assets = new BuiltinAssets(new OneAsset(fallback));
+
+        Assert.Same(assets.Resolve("Cube", typeof(Mesh)), assets.Resolve("Cube", typeof(Mesh)));
+        Assert.IsType<Material>(assets.Resolve("Default", typeof(Material)));
+        Assert.Same(fallback, assets.Resolve("Other", typeof(Material)));
+        Assert.Null(new BuiltinAssets().Resolve("Cube", typeof(Texture)));
+    }
+
+    private sealed class OneAsset(Asset asset) : IAssetResolver
+    {
+        public Asset? Resolve(string name, Type type) => name == asset.Name ? asset : null;
+    }
+}

@@ -1,0 +1,82 @@
+namespace Corvane.Player.Tests;
+
+public sealed class PlayerOptionsTests : IDisposable
+{
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "player-" + Guid.NewGuid().ToString("N"));
+    private readonly string _packaged;
+    private readonly string _data;
+
+    public PlayerOptionsTests()
+    {
+        _packaged = Directory.CreateDirectory(Path.Combine(_root, "packaged")).FullName;
+        _data = Path.Combine(_root, "data");
+        Directory.CreateDirectory(Path.Combine(_root, "other"));
+        File.WriteAllText(Path.Combine(_root, "file.txt"), "x");
+    }
+
+    public void Dispose() => Directory.Delete(_root, recursive: true);
+
+    [Fact]
+    public void NoArgumentsGiveTheDefaults()
+    {
+        var options = Parse([]);
+
+        Assert.Equal(PlayerOptions.DefaultScene, options.Scene);
+        Assert.Null(options.Frames);
+        Assert.Null(options.Screenshot);
+        Assert.Equal(_packaged, options.PackagedFolder);
+        Assert.Equal(_data, options.DataFolder);
+        Assert.False(options.ShowHelp);
+    }
+
+    [Fact]
+    public void EveryOptionIsRead()
+    {
+        var options = Parse(["--frames", "90", "--screenshot", "shot.png", "--scene", "Start", "--packaged", Path.Combine(_root, "other"), "--data", Path.Combine(_root, "new")]);
+
+        Assert.Equal(90, options.Frames);
+        Assert.Equal(Path.GetFullPath("shot.png"), options.Screenshot);
+        Assert.Equal("Start", options.Scene);
+        Assert.Equal(Path.Combine(_root, "other"), options.PackagedFolder);
+        Assert.Equal(Path.Combine(_root, "new"), options.DataFolder);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    public void HelpIsAskedForEvenWithAMissingPackagedFolder(string flag)
+    {
+        Assert.True(PlayerOptions.TryParse([flag], Path.Combine(_root, "missing"), _data, out var options, out _));
+        Assert.True(options.ShowHelp);
+    }
+
+    [Theory]
+    [InlineData("unknown option '--frame'", "--frame")]
+    [InlineData("--frames needs a value", "--frames")]
+    [InlineData("--frames needs a value", "--frames", "--scene", "Demo")]
+    [InlineData("--frames: 'ten' is not a whole number of at least 1", "--frames", "ten")]
+    [InlineData("--frames: '0' is not a whole number of at least 1", "--frames", "0")]
+    [InlineData("--frames: '-3' is not a whole number of at least 1", "--frames", "-3")]
+    [InlineData("--frames: '1.5' is not a whole number of at least 1", "--frames", "1.5")]
+    [InlineData("--frames: '99999999999' is not a whole number of at least 1", "--frames", "99999999999")]
+    [InlineData("--scene needs a value", "--scene", "")]
+    [InlineData("--scene: '../Secret' is not a scene name", "--scene", "../Secret")]
+    [InlineData("--screenshot needs a value", "--screenshot")]
+    [InlineData("unknown option 'extra'", "extra")]
+    [InlineData("does not exist", "--packaged", "{root}/missing")]
+    [InlineData("is a file", "--data", "{root}/file.txt")]
+    [InlineData("is a folder", "--screenshot", "{root}/other")]
+    public void BadCommandLinesAreRefusedWithAReason(string expected, params string[] args)
+    {
+        var resolved = args.Select(a => a.Replace("{root}", _root, StringComparison.Ordinal)).ToArray();
+
+        Assert.False(PlayerOptions.TryParse(resolved, _packaged, _data, out _, out var error));
+        Assert.Contains(expected, error, StringComparison.Ordinal);
+    }
+
+    private PlayerOptions Parse(string[] args)
+    {
+        Assert.True(PlayerOptions.TryParse(args, _packaged, _data, out var options, out var error), error);
+        return options;
+    }
+}
