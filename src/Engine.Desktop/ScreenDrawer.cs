@@ -4,7 +4,7 @@ using Raylib_cs;
 
 namespace Engine.Desktop;
 
-/// <summary>Draws the live screen-space UI components over the cameras: texts with Raylib's default font, raw images.</summary>
+/// <summary>Draws the live screen-space UI components over the cameras: texts with Raylib's default font, raw images, sliders and buttons.</summary>
 internal sealed class ScreenDrawer(TextureCache textures)
 {
     private byte[] _line = new byte[256];
@@ -19,7 +19,14 @@ internal sealed class ScreenDrawer(TextureCache textures)
                     DrawImage(image);
                     break;
                 case UIText text:
-                    DrawText(text);
+                    DrawLines(text.text, text.ScreenRect, text.fontSize, text.alignment, text.color);
+                    break;
+                case UISlider slider:
+                    ControlDrawer.DrawSlider(slider);
+                    break;
+                case UIButton button:
+                    ControlDrawer.DrawButtonFace(button);
+                    DrawLines(button.text, button.ScreenRect, button.fontSize, TextAlignment.Center, button.textColor);
                     break;
             }
         }
@@ -39,18 +46,16 @@ internal sealed class ScreenDrawer(TextureCache textures)
         Raylib.DrawTexturePro(gpu, new Rectangle(0, 0, gpu.Width, gpu.Height), target, Vector2.Zero, 0f, tint);
     }
 
-    private unsafe void DrawText(UIText text)
+    private unsafe void DrawLines(string text, Rect rect, int size, TextAlignment alignment, Color color)
     {
-        if (string.IsNullOrEmpty(text.text) || text.fontSize <= 0)
+        if (string.IsNullOrEmpty(text) || size <= 0)
         {
             return;
         }
-        var rect = text.ScreenRect;
-        var size = text.fontSize;
-        var lineCount = text.text.AsSpan().Count('\n') + 1;
+        var lineCount = text.AsSpan().Count('\n') + 1;
         var top = RaylibFrame.TopOf(rect) + ((rect.Height - (lineCount * size)) / 2f);
-        var colour = RaylibFrame.ToRaylib(text.color);
-        var rest = text.text.AsSpan();
+        var colour = RaylibFrame.ToRaylib(color);
+        var rest = text.AsSpan();
         for (var line = 0; line < lineCount; line++)
         {
             var end = rest.IndexOf('\n');
@@ -66,7 +71,7 @@ internal sealed class ScreenDrawer(TextureCache textures)
             fixed (byte* utf8 = _line)
             {
                 var width = Raylib.MeasureText((sbyte*)utf8, size);
-                var x = text.alignment switch
+                var x = alignment switch
                 {
                     TextAlignment.Left => rect.X,
                     TextAlignment.Right => rect.X + rect.Width - width,
