@@ -1,0 +1,602 @@
+using System.Collections;
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Corvane;
+using Corvane.Collections;
+using Corvane.Core;
+using Corvane.External;
+using Corvane.Support;
+using Corvane.Utils;
+using Engine;
+
+namespace App;
+
+/// <summary>
+/// The update screen: reads the packaged manifest, clears the writable folder after a new installation, copies the
+/// packaged packs it lacks, tells the host, asks the update server, downloads the missing packs, saves the merged
+/// manifest, opens the packs and loads <see cref="nextScene"/>. Shows tips and progress, and an error panel on failure.
+/// </summary>
+public sealed class AutoUpdate : AssetUpdate
+{
+    private const string DefaultConfigFile = "update.txt";
+    private const string DefaultBackgroundImage = "loading.jpg";
+    private const string DefaultDownloadTip = "{0} {1} ({2}/{3}) {4}/{5}";
+    private const int RemoteTimeout = 60;
+    private const int BytesPerMiB = 1048576;
+
+    /// <summary>Panel shown while checking; hidden when downloading starts; its first label gets a tip word.</summary>
+    public SceneObject? waitPanel;
+
+    /// <summary>Panel shown while downloading; hidden on failure.</summary>
+    public SceneObject? loadingPanel;
+
+    /// <summary>Its text at start is the fallback tip word; shows the tip word, then the progress text.</summary>
+    public UIText? loadingLabel;
+
+    /// <summary>Progress of the request under way, 0 to 1.</summary>
+    public UISlider? loadingBar;
+
+    /// <summary>Error panel, shown on failure and hidden by <see cref="OnClickTryAgain"/>.</summary>
+    public SceneObject? errPanel;
+
+    /// <summary>The error text.</summary>
+    public UIText? errLabel;
+
+    /// <summary>Name of the scene loaded at the end; empty keeps the screen.</summary>
+    public string nextScene = string.Empty;
+
+    /// <summary>Not read by the update flow.</summary>
+    public bool useInEditor;
+
+    /// <summary>Manifest file name in both folders; blank means "update.txt".</summary>
+    public string configFile = DefaultConfigFile;
+
+    /// <summary>Background picture in the packaged folder; blank means "loading.jpg".</summary>
+    public string backgroundImage = DefaultBackgroundImage;
+
+    /// <summary>Where the background picture goes; when unset, the raw image of the direct child "Bg".</summary>
+    public UIRawImage? backgroundObject;
+
+    /// <summary>Shown only on the first launch of an installation, hidden otherwise.</summary>
+    public SceneObject? firstShow;
+
+    /// <summary>The packaged version is appended to its text.</summary>
+    public UIText? verLabel;
+
+    private readonly string _key_local = "ostrel.local";
+    private readonly string _key_remote = "ostrel.remote";
+    private readonly string _key_install_version = "ostrel.install_version";
+    private string _text = string.Empty;
+    private string _lastInstallVersion = string.Empty;
+    private string _baseDataPath = string.Empty;
+    private string _currDataPath = string.Empty;
+    private AutoUpdateConfig? _baseData;
+    private AutoUpdateConfig? _lastData;
+    private string? _version;
+    private string? _remoteURL;
+    private StringMap<string>? _remoteForm;
+    private string? _remoteResponse;
+    private AutoUpdateConfig? _remoteData;
+    private string? _remoteFile;
+    private int _remoteFileSize;
+    private int _remoteFileTotalSize;
+    private int _remoteFileCount;
+    private int _remoteFileCompleted;
+    private bool _isDownloadCompleted;
+    private string _downloadTip = DefaultDownloadTip;
+    private bool _checking;
+    private Texture? _background;
+
+    /// <summary>The number a version text compares by: its dot-separated integer parts, 1000 apart; parts that are no integer are skipped.</summary>
+    public static int _VerToInt(string? ver)
+    {
+        if (string.IsNullOrEmpty(ver))
+        {
+            return 0;
+        }
+        var r = 0;
+        foreach (var part in ver.Split('.'))
+        {
+            if (int.TryParse(part, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value))
+            {
+                r = unchecked((r * 1000) + value);
+            }
+        }
+        return r;
+    }
+
+    /// <summary>The byte count as a short text: one decimal with "MB" above 1048576, with "KB" above 1024, else the plain number.</summary>
+    public static string _GetFileSize(int size)
+    {
+        if (size > BytesPerMiB)
+        {
+            return (size / 1024f / 1024f).ToString("0.0", CultureInfo.InvariantCulture) + "MB";
+        }
+        if (size > 1024)
+        {
+            return (size / 1024f).ToString("0.0", CultureInfo.InvariantCulture) + "KB";
+        }
+        return size.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>For the error panel's button: hides the panel and asks the update server again with the same form; ignored while a check is under way.</summary>
+    public void OnClickTryAgain()
+    {
+        if (_checking || _remoteForm is null || _isDownloadCompleted)
+        {
+            return;
+        }
+        SetActive(errPanel, false);
+        StartCheck();
+    }
+
+    /// <summary>Merges the packaged list into the server manifest: the packaged items, then the reply's items newer than the packaged version.</summary>
+    public void _MergeVersions()
+    {
+        var remote = _remoteData ?? throw new InvalidOperationException("there is no server manifest to merge");
+        var merged = new List<AutoUpdateItem>(_baseData?.list ?? []);
+        var b = _VerToInt(_baseData?.version);
+        foreach (var item in remote.list ?? [])
+        {
+            if (_VerToInt(item.ver) > b)
+            {
+                merged.Add(item);
+            }
+        }
+        remote.list = merged;
+        _remoteResponse = JsonUtil.Stringify!(remote);
+    }
+
+    protected override void OnFirstFrame()
+    {
+        _text = loadingLabel?.text ?? string.Empty;
+        _lastInstallVersion = Preferences.GetString(_key_install_version);
+        Log.Info("Local InstallVersion:" + _lastInstallVersion);
+        SystemInfo.SleepTimeout = SystemInfo.NeverSleep;
+        JsonMapper.Install();
+        var name = string.IsNullOrWhiteSpace(configFile) ? DefaultConfigFile : configFile;
+        _baseDataPath = Path.Join(AssetBundleLoader.Dir, name);
+        _currDataPath = Path.Join(AssetBundleLoader.DownloadDir, name);
+        ShowBackground();
+        StartRoutine(ReadBaseData());
+    }
+
+    protected override void OnFrame()
+    {
+        if (current is not { } request || _isDownloadCompleted)
+        {
+            return;
+        }
+        if (loadingBar is not null)
+        {
+            loadingBar.value = request.DownloadProgress;
+        }
+        if (loadingLabel is not null)
+        {
+            loadingLabel.text = ProgressText();
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        _background?.Destroy();
+        _background = null;
+    }
+
+    protected override void OnDownloaded(string filename)
+    {
+        base.OnDownloaded(filename);
+        _remoteFileCompleted++;
+        _DownloadNextFile();
+    }
+
+    protected override void OnFail(string msg)
+    {
+        base.OnFail(msg);
+        _checking = false;
+        SetActive(loadingPanel, false);
+        SetActive(errPanel, true);
+        if (errLabel is not null)
+        {
+            errLabel.text = SystemInfo.Language switch
+            {
+                "Chinese" or "ChineseSimplified" => "网络出现错误，请重试",
+                "ChineseTraditional" => "網絡出現錯誤，請重試",
+                _ => msg,
+            };
+        }
+    }
+
+    private void ShowBackground()
+    {
+        var target = backgroundObject ?? Transform.Find("Bg")?.SceneObject.GetComponent<UIRawImage>();
+        if (target is null)
+        {
+            return;
+        }
+        var picture = string.IsNullOrWhiteSpace(backgroundImage) ? DefaultBackgroundImage : backgroundImage;
+        Network.SharedNetwork.LoadTexture(Path.Join(AssetBundleLoader.Dir, picture), texture =>
+        {
+            if (IsDestroyed || !Exists(target))
+            {
+                texture.Destroy();
+                return;
+            }
+            _background?.Destroy();
+            _background = texture;
+            target.texture = texture;
+        });
+    }
+
+    private IEnumerator ReadBaseData()
+    {
+        using var request = WebRequest.Get(new Uri(Path.GetFullPath(_baseDataPath)).AbsoluteUri);
+        yield return request.Send();
+        if (request.Result == WebResult.ProtocolError)
+        {
+            Log.Error(request.Error ?? string.Empty);
+            yield break;
+        }
+        try
+        {
+            TakeBaseData((request.Download as MemoryDownload)?.Text ?? string.Empty);
+        }
+        catch (Exception exception) when (exception is FormatException or JsonException or InvalidDataException)
+        {
+            Log.Error($"the packaged manifest {_baseDataPath} cannot be read: {exception.Message}");
+            yield break;
+        }
+        _CheckFilesInStreamingAssets(true);
+    }
+
+    private void TakeBaseData(string text)
+    {
+        if (!text.Contains('{', StringComparison.Ordinal))
+        {
+            Log.Info("Read profile (by Base64) ...");
+            text = Encoding.UTF8.GetString(Convert.FromBase64String(text));
+        }
+        Preferences.SetString(_key_local, text);
+        _baseData = ParseManifest(text);
+        Log.Info("BaseVersion:" + _baseData.version);
+        Preferences.SetString(_key_install_version, _baseData.version ?? string.Empty);
+        if (verLabel is not null)
+        {
+            verLabel.text += _baseData.version;
+        }
+        if (_baseData.words is { Count: > 0 } && waitPanel?.GetComponentInChildren<UIText>() is { } label)
+        {
+            label.text = _GetWord();
+        }
+        if (!string.IsNullOrEmpty(_baseData.tip))
+        {
+            _downloadTip = _baseData.tip;
+        }
+        if (firstShow is not null)
+        {
+            firstShow.SetActive(_lastInstallVersion.Length == 0);
+        }
+    }
+
+    private void _CheckFilesInStreamingAssets(bool clear)
+    {
+        var baseData = _baseData!;
+        var writable = AssetBundleLoader.DownloadDir;
+        if (clear && _lastInstallVersion != baseData.version && !ClearWritableFolder(writable))
+        {
+            return;
+        }
+        foreach (var item in baseData.list ?? [])
+        {
+            if (item.size < 0 || item.remote)
+            {
+                continue;
+            }
+            if (SafePath.Join(writable, item.file) is not { } target)
+            {
+                Log.Error($"the packaged manifest names a file outside the writable folder: '{item.file}'");
+                return;
+            }
+            if (!File.Exists(target))
+            {
+                CopyPackaged(item.file!, target);
+                return;
+            }
+        }
+        CallHost(baseData);
+        _CheckRemote();
+    }
+
+    private static bool ClearWritableFolder(string writable)
+    {
+        if (!Directory.Exists(writable))
+        {
+            return true;
+        }
+        try
+        {
+            foreach (var path in Directory.GetFiles(writable))
+            {
+                Log.Info("Delete:" + path);
+                File.Delete(path);
+            }
+            return true;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"the writable folder {writable} cannot be cleared: {exception.Message}");
+            return false;
+        }
+    }
+
+    // The description file goes first and each file is renamed into place whole, so a pack that counts as present
+    // always has its description file, and a copy cut short leaves nothing that counts as present.
+    private void CopyPackaged(string file, string target)
+    {
+        var des = AssetCollection.DesExt;
+        CopyOne(file + des, target + des, () => CopyOne(file, target, () => _CheckFilesInStreamingAssets(false)));
+    }
+
+    private static void CopyOne(string file, string target, Action then)
+    {
+        var source = Path.Join(AssetBundleLoader.Dir, file);
+        Network.SharedNetwork.Load(source, bytes =>
+        {
+            Log.Info(string.Format(CultureInfo.InvariantCulture, "StreamingAssets -> {0} ({1})", target, bytes.Length));
+            try
+            {
+                FileUtil.Save(target, bytes);
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            {
+                Log.Error(target + " -> " + exception.Message);
+                return;
+            }
+            then();
+        }, error => Log.Error(source + " -> " + error));
+    }
+
+    private static void CallHost(AutoUpdateConfig baseData)
+    {
+        var identifier = string.IsNullOrEmpty(baseData.identifier) ? HostBridge.ApplicationIdentifier : baseData.identifier;
+        ExternalInterface._javaClassName = identifier + "." + HostBridge.ActivityClassName;
+        try
+        {
+            ExternalInterface.Call("Auto", baseData.tag ?? "_");
+        }
+        catch (HostBridgeException exception)
+        {
+            Log.Warning("host call failed, the update goes on: " + exception.Message);
+        }
+    }
+
+    private void _CheckRemote()
+    {
+        var baseData = _baseData!;
+        _lastData = ReadLastData();
+        _version = string.IsNullOrWhiteSpace(_lastData?.version) ? baseData.version : _lastData.version;
+        _remoteURL = string.IsNullOrWhiteSpace(_lastData?.updateURL) ? baseData.updateURL : _lastData.updateURL;
+        AssetBundleLoader.IsUsing = true;
+        AssetBundleLoader.Platform = Loader.GetPlatform();
+        AssetBundleLoader.Version = _version ?? string.Empty;
+        _remoteForm = new StringMap<string>();
+        _remoteForm.Put("platform", AssetBundleLoader.Platform);
+        _remoteForm.Put("tag", baseData.tag ?? "_");
+        _remoteForm.Put("ver", baseData.version ?? string.Empty);
+        _remoteForm.Put("ver_persistent", _version ?? string.Empty);
+        _remoteForm.Put("lang", SystemInfo.Language);
+        _remoteForm.Put("device", SystemInfo.DeviceModel);
+        _remoteForm.Put("device_name", SystemInfo.DeviceName);
+        _remoteForm.Put("time", TimeUtil.GetSecond().ToString(CultureInfo.InvariantCulture));
+        Log.Info("RemoteForm:" + JsonUtil.Stringify!(_remoteForm.Data()));
+        StartCheck();
+    }
+
+    private void StartCheck()
+    {
+        _checking = true;
+        StartRoutine(_GetRemoteData());
+    }
+
+    private AutoUpdateConfig? ReadLastData()
+    {
+        if (!File.Exists(_currDataPath))
+        {
+            return null;
+        }
+        try
+        {
+            var last = ParseManifest(File.ReadAllText(_currDataPath, Encoding.UTF8));
+            Log.Info("LastVersion:" + last.version);
+            return last;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or JsonException or InvalidDataException)
+        {
+            Log.Warning($"the persistent manifest {_currDataPath} cannot be read and counts as absent: {exception.Message}");
+            return null;
+        }
+    }
+
+    private IEnumerator _GetRemoteData()
+    {
+        if (!NetworkAddressPolicy.IsAllowed(_remoteURL))
+        {
+            OnFail($"Address not allowed: {_remoteURL}");
+            yield break;
+        }
+        using var request = WebRequest.PostForm(_remoteURL!, _remoteForm);
+        request.Timeout = RemoteTimeout;
+        NetWorkCertificateHandler.Init(request);
+        yield return request.Send();
+        if (request.Result != WebResult.Success)
+        {
+            OnFail(request.Error ?? string.Empty);
+            yield break;
+        }
+        var text = (request.Download as MemoryDownload)?.Text ?? string.Empty;
+        Log.Info("[AssetUpdate] " + text);
+        if (AcceptReply(text) is { } error)
+        {
+            OnFail(error);
+            yield break;
+        }
+        var same = _remoteData!.version == _version;
+        _MergeVersions();
+        if (_remoteData.list!.Find(static item => !SafePath.IsSafeRelative(item.file)) is { } bad)
+        {
+            Log.Warning($"[AssetUpdate] the manifest names a file outside the writable folder: '{bad.file}'");
+            OnFail("DownloadFail");
+            yield break;
+        }
+        if (same)
+        {
+            _EnterGame();
+            yield break;
+        }
+        _StatsFiles();
+        _DownloadNextFile();
+    }
+
+    private string? AcceptReply(string text)
+    {
+        if (text.Length == 0 || text[0] != '{')
+        {
+            return "RemoteError";
+        }
+        Preferences.SetString(_key_remote, text);
+        _remoteResponse = text;
+        try
+        {
+            _remoteData = ParseManifest(text);
+        }
+        catch (Exception exception) when (exception is JsonException or InvalidDataException)
+        {
+            Log.Warning("[AssetUpdate] the reply is no manifest: " + exception.Message);
+            return "RemoteError";
+        }
+        if (string.IsNullOrWhiteSpace(_remoteData.version))
+        {
+            return "RemoteVersionError";
+        }
+        return _remoteData.list is null ? "RemoteError" : null;
+    }
+
+    private void _StatsFiles()
+    {
+        _remoteFileTotalSize = 0;
+        _remoteFileCount = 0;
+        _remoteFileCompleted = 0;
+        foreach (var item in _remoteData!.list!)
+        {
+            if (AssetBundleLoader.Instance.SearchFile(item.file!) is null)
+            {
+                _remoteFileCount++;
+                _remoteFileTotalSize += item.size;
+            }
+        }
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "Files to download:{0} ({1})", _remoteFileCount, _remoteFileTotalSize));
+    }
+
+    private void _DownloadNextFile()
+    {
+        SetActive(waitPanel, false);
+        SetActive(loadingPanel, true);
+        if (loadingLabel is not null)
+        {
+            loadingLabel.text = _GetWord();
+        }
+        foreach (var item in _remoteData!.list!)
+        {
+            if (AssetBundleLoader.Instance.SearchFile(item.file!) is null)
+            {
+                _remoteFile = item.file;
+                _remoteFileSize = item.size;
+                DownloadAndSave(_remoteData.downloadRoot + item.file, item.file, item.size, item.md5);
+                return;
+            }
+        }
+        _EnterGame();
+    }
+
+    private void _EnterGame()
+    {
+        _isDownloadCompleted = true;
+        _checking = false;
+        var remote = _remoteData!;
+        AssetBundleLoader.Version = remote.version ?? string.Empty;
+        try
+        {
+            FileUtil.SaveString(_currDataPath, _remoteResponse!);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"the persistent manifest {_currDataPath} cannot be saved: {exception.Message}");
+        }
+        SavePreferences();
+        var paths = new List<string>();
+        foreach (var item in remote.list!)
+        {
+            if (AssetBundleLoader.Instance.SearchFile(item.file!) is { } path)
+            {
+                Log.Info(path);
+                paths.Add(path);
+            }
+        }
+        AssetBundleLoader.Instance.Startup(paths, () =>
+        {
+            if (!string.IsNullOrEmpty(nextScene))
+            {
+                World.LoadScene(nextScene);
+            }
+        });
+    }
+
+    private string _GetWord()
+    {
+        var words = _remoteData?.words ?? _baseData?.words;
+        if (words is not { Count: > 0 })
+        {
+            return _text;
+        }
+        return words.Count == 1 ? words[0] : words[DownloadSize / BytesPerMiB % words.Count];
+    }
+
+    private string ProgressText()
+    {
+        object?[] values = [_GetWord(), _remoteFile, _GetFileSize(DownloadSize), _GetFileSize(_remoteFileSize), _remoteFileCompleted, _remoteFileCount];
+        try
+        {
+            return string.Format(CultureInfo.InvariantCulture, _downloadTip, values);
+        }
+        catch (FormatException)
+        {
+            Log.Warning($"the download tip '{_downloadTip}' is no valid format; the built-in one is used");
+            _downloadTip = DefaultDownloadTip;
+            return string.Format(CultureInfo.InvariantCulture, _downloadTip, values);
+        }
+    }
+
+    private static AutoUpdateConfig ParseManifest(string json) =>
+        JsonUtil.ParseObject<AutoUpdateConfig>(json) ?? throw new InvalidDataException("the text holds no manifest");
+
+    private static void SavePreferences()
+    {
+        try
+        {
+            Preferences.Save();
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("the preferences cannot be saved: " + exception.Message);
+        }
+    }
+
+    private static void SetActive(SceneObject? target, bool active)
+    {
+        if (Exists(target))
+        {
+            target!.SetActive(active);
+        }
+    }
+}
