@@ -16,8 +16,11 @@ public static class BundleBuilder
     /// <summary>The optional file beside "Assets/" that lists bundle dependencies: a JSON object of bundle name to names.</summary>
     public const string DependenciesFile = "bundle-dependencies.json";
 
-    /// <summary>Builds every bundle of <paramref name="assetsDir"/> (the folder holding "Assets/App/"), the manifest bundle last.</summary>
-    public static IReadOnlyList<BuiltBundle> Build(string assetsDir, string platform, TextWriter progress)
+    /// <summary>
+    /// Builds every bundle of <paramref name="assetsDir"/> (the folder holding "Assets/App/"), the manifest bundle last.
+    /// With <paramref name="signingKey"/>, each script assembly (".dll.bytes") gets its signature asset beside it.
+    /// </summary>
+    public static IReadOnlyList<BuiltBundle> Build(string assetsDir, string platform, TextWriter progress, System.Security.Cryptography.ECDsa? signingKey = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(assetsDir);
         ArgumentException.ThrowIfNullOrEmpty(platform);
@@ -42,7 +45,12 @@ public static class BundleBuilder
             {
                 throw new PackException($"the folders '{target.Folder}' and '{folder}' both make the bundle '{bundleName}'");
             }
-            AddAsset(target.Writer, file, ("assets/app/" + relative).ToLowerInvariant());
+            var assetName = ("assets/app/" + relative).ToLowerInvariant();
+            AddAsset(target.Writer, file, assetName);
+            if (signingKey is not null && assetName.EndsWith(ScriptSigner.ScriptEnding, StringComparison.Ordinal))
+            {
+                target.Writer.AddText(ScriptSigner.SignatureName(assetName), ScriptSigner.Sign(signingKey, File.ReadAllBytes(file)));
+            }
         }
         AddUIPackages(Path.Combine(assetsDir, "Assets", "GUI"), writers);
         var dependencies = ReadDependencies(Path.Combine(assetsDir, DependenciesFile), writers.Keys);

@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 using Corvane.Core;
+using Corvane.Utils;
 
 namespace Corvane.Pack;
 
@@ -9,12 +10,15 @@ public static class PackCommand
 {
     /// <summary>How to call the tool.</summary>
     public const string Usage = """
-        usage: Corvane.Pack build --assets DIR --out DIR [--pack NAME] [--key TEXT] [--platform NAME]
+        usage: Corvane.Pack build --assets DIR --out DIR [--pack NAME] [--key TEXT] [--platform NAME] [--sign-key FILE]
+               Corvane.Pack keygen --private FILE --public FILE
           --assets DIR     folder holding Assets/App/ (and optionally Assets/GUI/ and bundle-dependencies.json)
           --out DIR        folder the pack file and its description file are written to
           --pack NAME      pack file name (default "assets.pack"; the description file is NAME + ".des")
           --key TEXT       description key, 1 to 255 UTF-8 bytes (default: 16 random bytes)
           --platform NAME  name of the manifest bundle (default "Android")
+          --sign-key FILE  PEM ECDSA P-256 private key: each script assembly (".dll.bytes") gets a ".dll.sig.bytes" signature
+        keygen writes a new P-256 key pair: the private key as PEM, the public key as one line of base64 (SubjectPublicKeyInfo).
         The description files' first key comes from the environment variable CORVANE_FIRST_KEY, else the built-in one.
         """;
 
@@ -22,20 +26,48 @@ public static class PackCommand
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
         var options = new Dictionary<string, string>(StringComparer.Ordinal);
-        if (args.Length == 0 || args[0] != "build" || (args.Length - 1) % 2 != 0)
+        if (args.Length == 0 || args[0] is not ("build" or "keygen") || (args.Length - 1) % 2 != 0)
         {
             error.WriteLine(Usage);
             return 2;
         }
+        string[] known = args[0] == "build" ? ["--assets", "--out", "--pack", "--key", "--platform", "--sign-key"] : ["--private", "--public"];
         for (var i = 1; i < args.Length; i += 2)
         {
-            if (args[i] is not ("--assets" or "--out" or "--pack" or "--key" or "--platform") || !options.TryAdd(args[i], args[i + 1]))
+            if (!known.Contains(args[i]) || !options.TryAdd(args[i], args[i + 1]))
             {
                 error.WriteLine($"unknown or repeated option '{args[i]}'");
                 error.WriteLine(Usage);
                 return 2;
             }
         }
+        return args[0] == "build" ? Build(options, output, error) : KeyGen(options, output, error);
+    }
+
+    private static int KeyGen(Dictionary<string, string> options, TextWriter output, TextWriter error)
+    {
+        if (!options.TryGetValue("--private", out var privateFile) || !options.TryGetValue("--public", out var publicFile))
+        {
+            error.WriteLine(Usage);
+            return 2;
+        }
+        try
+        {
+            var (privatePem, publicKey) = ScriptSigner.NewKeyPair();
+            FileUtil.SaveString(privateFile, privatePem);
+            FileUtil.SaveString(publicFile, publicKey);
+            output.WriteLine($"wrote the private key {privateFile} and the public key {publicFile}");
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine("error: " + e.Message);
+            return 1;
+        }
+    }
+
+    private static int Build(Dictionary<string, string> options, TextWriter output, TextWriter error)
+    {
         if (!options.TryGetValue("--assets", out var assets) || !options.TryGetValue("--out", out var outDir))
         {
             error.WriteLine(Usage);
@@ -44,7 +76,8 @@ public static class PackCommand
         try
         {
             var key = options.TryGetValue("--key", out var text) ? Encoding.UTF8.GetBytes(text) : RandomNumberGenerator.GetBytes(16);
-            var bundles = BundleBuilder.Build(assets, options.GetValueOrDefault("--platform", "Android"), output);
+            using var signingKey = options.TryGetValue("--sign-key", out var keyFile) ? ScriptSigner.ReadPrivateKey(ReadText(keyFile)) : null;
+            var bundles = BundleBuilder.Build(assets, options.GetValueOrDefault("--platform", "Android"), output, signingKey);
             var pack = Path.Combine(outDir, options.GetValueOrDefault("--pack", "assets.pack"));
             PackWriter.Write(pack, bundles, key);
             output.WriteLine($"wrote {pack} with {bundles.Count} bundles, and {pack}{AssetCollection.DesExt}");
@@ -54,6 +87,18 @@ public static class PackCommand
         {
             error.WriteLine("error: " + e.Message);
             return 1;
+        }
+    }
+
+    private static string ReadText(string file)
+    {
+        try
+        {
+            return File.ReadAllText(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new PackException($"cannot read the signing key '{file}': {e.Message}", e);
         }
     }
 }

@@ -10,10 +10,17 @@ public sealed class ScriptDomain : IDisposable
 {
     private readonly List<Assembly> _assemblies = [];
     private readonly Stack<ScriptFrame> _freeFrames = new();
+    private readonly List<string> _steps = [];
     private ScriptLoadContext? _context = new();
 
     /// <summary>The script assemblies in load order.</summary>
     public IReadOnlyList<Assembly> Assemblies => _assemblies;
+
+    /// <summary>The delegate adapters that let script methods be handed to native code as callbacks.</summary>
+    public DelegateManager Delegates { get; } = new();
+
+    /// <summary>The names of the registration steps run so far, in order.</summary>
+    public IReadOnlyList<string> RegisteredSteps => _steps;
 
     /// <summary>True once <see cref="Dispose"/> has unloaded the domain.</summary>
     public bool IsDisposed => _context is null;
@@ -26,6 +33,43 @@ public sealed class ScriptDomain : IDisposable
         var loaded = context.LoadFromStream(assembly);
         _assemblies.Add(loaded);
         return loaded;
+    }
+
+    /// <summary>
+    /// Runs one named registration step (delegate adapters, redirections, bindings) and records it once it succeeds; an
+    /// exception of the step passes to the caller and the step is not recorded.
+    /// </summary>
+    public void Register(string step, Action<ScriptDomain> registration)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(step);
+        ArgumentNullException.ThrowIfNull(registration);
+        ObjectDisposedException.ThrowIf(IsDisposed, this);
+        registration(this);
+        _steps.Add(step);
+    }
+
+    /// <summary>
+    /// Binds the script assemblies to the assemblies they reference, the host's own first; fails, naming it, when a
+    /// referenced assembly cannot be had, so a script built against a missing assembly stops here and not mid-game.
+    /// </summary>
+    public void BindReferences()
+    {
+        var context = _context ?? throw new ObjectDisposedException(nameof(ScriptDomain));
+        foreach (var assembly in _assemblies)
+        {
+            foreach (var reference in assembly.GetReferencedAssemblies())
+            {
+                try
+                {
+                    context.LoadFromAssemblyName(reference);
+                }
+                catch (Exception error) when (error is FileNotFoundException or FileLoadException or BadImageFormatException)
+                {
+                    throw new InvalidOperationException(
+                        $"the script assembly {assembly.GetName().Name} references {reference.FullName}, which cannot be loaded", error);
+                }
+            }
+        }
     }
 
     /// <summary>Finds a type of the loaded assemblies by its exact, case-sensitive full name; none when absent.</summary>
@@ -53,6 +97,7 @@ public sealed class ScriptDomain : IDisposable
         }
         _assemblies.Clear();
         _freeFrames.Clear();
+        _steps.Clear();
         _context.Unload();
         _context = null;
     }

@@ -1,0 +1,4 @@
+namespace Engine;
+
+/// <summary>The web-socket client's callback once its connection is open.</summary>
+public delegate void WebSocketOpened(WebSocketClient socket);

@@ -1,0 +1,4 @@
+namespace Engine;
+
+/// <summary>The UI toolkit's parameterless event handler.</summary>
+public delegate void UIHandler();

@@ -1,0 +1,4 @@
+namespace Engine;
+
+/// <summary>The UI toolkit's parameterless tween callback.</summary>
+public delegate void UITweenAction();
