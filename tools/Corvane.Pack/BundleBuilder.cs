@@ -8,7 +8,8 @@ namespace Corvane.Pack;
 /// <summary>
 /// Builds the bundles of a source folder: one bundle per folder below "Assets/App/" (named "app/" + the folder path in
 /// lower case, '.' replaced by '_'; "app" for the top folder), assets named by their full lower-case path, and the
-/// manifest bundle named after the platform with every bundle's complete dependency list.
+/// manifest bundle named after the platform with every bundle's complete dependency list. Each folder below
+/// "Assets/GUI/" becomes a UI package bundle "gui/" + its name in lower case.
 /// </summary>
 public static class BundleBuilder
 {
@@ -43,6 +44,7 @@ public static class BundleBuilder
             }
             AddAsset(target.Writer, file, ("assets/app/" + relative).ToLowerInvariant());
         }
+        AddUIPackages(Path.Combine(assetsDir, "Assets", "GUI"), writers);
         var dependencies = ReadDependencies(Path.Combine(assetsDir, DependenciesFile), writers.Keys);
         var built = new List<BuiltBundle>(writers.Count + 1);
         var catalog = new List<KeyValuePair<string, string[]>>(writers.Count);
@@ -59,6 +61,26 @@ public static class BundleBuilder
         return built;
     }
 
+    /// <summary>Each folder below "Assets/GUI/" becomes the UI package bundle "gui/" + its lower-case name.</summary>
+    private static void AddUIPackages(string root, SortedDictionary<string, (BundleWriter Writer, string Folder)> writers)
+    {
+        if (!Directory.Exists(root))
+        {
+            return;
+        }
+        foreach (var folder in Directory.EnumerateDirectories(root).Order(StringComparer.Ordinal))
+        {
+            var package = Path.GetFileName(folder);
+            var writer = new BundleWriter("gui/" + package.ToLowerInvariant());
+            writers.Add(writer.BundleName, (writer, "GUI/" + package));
+            foreach (var file in Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+            {
+                var relative = Path.GetRelativePath(root, file).Replace('\\', '/');
+                AddAsset(writer, file, ("assets/gui/" + relative).ToLowerInvariant());
+            }
+        }
+    }
+
     private static void AddAsset(BundleWriter writer, string file, string assetName)
     {
         try
@@ -71,6 +93,15 @@ public static class BundleBuilder
                     break;
                 case ".spriteatlas":
                     AddSpriteSheet(writer, file, assetName, bytes);
+                    break;
+                case ".prefab":
+                    writer.AddTemplate(assetName, bytes);
+                    break;
+                case ".mat":
+                    writer.AddMaterial(assetName, bytes);
+                    break;
+                case ".wav" or ".ogg" or ".mp3":
+                    writer.AddAudio(assetName, bytes);
                     break;
                 default:
                     writer.AddText(assetName, bytes);

@@ -10,7 +10,7 @@ public static class PackCommand
     /// <summary>How to call the tool.</summary>
     public const string Usage = """
         usage: Corvane.Pack build --assets DIR --out DIR [--pack NAME] [--key TEXT] [--platform NAME]
-          --assets DIR     folder holding Assets/App/ (and optionally bundle-dependencies.json)
+          --assets DIR     folder holding Assets/App/ (and optionally Assets/GUI/ and bundle-dependencies.json)
           --out DIR        folder the pack file and its description file are written to
           --pack NAME      pack file name (default "assets.pack"; the description file is NAME + ".des")
           --key TEXT       description key, 1 to 255 UTF-8 bytes (default: 16 random bytes)

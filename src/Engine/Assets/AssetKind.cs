@@ -14,4 +14,13 @@ public enum AssetKind : byte
 
     /// <summary>The list of every bundle with its complete dependencies (<see cref="BundleCatalog"/>).</summary>
     Catalog = 4,
+
+    /// <summary>An object template: a scene document with one root object, as UTF-8 JSON (<see cref="ObjectTemplate"/>).</summary>
+    Template = 5,
+
+    /// <summary>An encoded WAV, Ogg Vorbis or MP3 file, decoded into an <see cref="AudioClip"/>.</summary>
+    Audio = 6,
+
+    /// <summary>A material as UTF-8 JSON: colour, optional texture of the same bundle, lit flag (<see cref="Material"/>).</summary>
+    Material = 7,
 }

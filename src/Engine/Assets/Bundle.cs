@@ -10,6 +10,7 @@ public sealed class Bundle : EngineObject
     private readonly BundleSource _source;
     private readonly Dictionary<string, List<Entry>> _entries = new(StringComparer.Ordinal);
     private readonly Dictionary<(string, Type), Asset> _loaded = [];
+    private readonly List<AssetRequest> _pending = [];
 
     private Bundle(string bundleName, BundleSource source, long length)
         : base(bundleName, sceneSide: false)
@@ -119,12 +120,28 @@ public sealed class Bundle : EngineObject
         return asset;
     }
 
+    /// <summary>Starts loading the asset <paramref name="name"/> as a <paramref name="type"/>; it completes at the start of the next frame.</summary>
+    public AssetRequest LoadAsync(string name, Type type)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(type);
+        ObjectDisposedException.ThrowIf(IsDestroyed, this);
+        var request = new AssetRequest(this, name, type);
+        _pending.Add(request);
+        World.MainThreadContext.Post(static r => ((AssetRequest)r!).Complete(), request);
+        return request;
+    }
+
     /// <summary>Closes the bundle; with <paramref name="destroyLoadedAssets"/> also destroys every asset loaded from it.</summary>
     public void Unload(bool destroyLoadedAssets)
     {
         if (IsDestroyed)
         {
             return;
+        }
+        while (_pending.Count > 0)
+        {
+            _pending[^1].Complete();
         }
         if (destroyLoadedAssets)
         {
@@ -133,28 +150,40 @@ public sealed class Bundle : EngineObject
                 asset.Destroy();
             }
         }
+        else
+        {
+            UnusedAssets.Keep(_loaded.Values);
+        }
         _loaded.Clear();
         _source.Dispose();
         MarkDestroyed();
     }
+
+    internal void Forget(AssetRequest request) => _pending.Remove(request);
 
     private static Type TypeOf(AssetKind kind) => kind switch
     {
         AssetKind.Text => typeof(TextData),
         AssetKind.Texture => typeof(Texture),
         AssetKind.SpriteSheet => typeof(SpriteSheet),
+        AssetKind.Template => typeof(ObjectTemplate),
+        AssetKind.Audio => typeof(AudioClip),
+        AssetKind.Material => typeof(Material),
         _ => typeof(BundleCatalog),
     };
 
     private Asset Decode(Entry entry)
     {
-        var payload = new byte[entry.Length];
+        var payload = GC.AllocateUninitializedArray<byte>((int)entry.Length);
         _source.Read(entry.Offset, payload);
         return entry.Kind switch
         {
             AssetKind.Text => new TextData(entry.Name, payload),
             AssetKind.Texture => Texture.Decode(entry.Name, payload),
             AssetKind.SpriteSheet => BundleFormat.DecodeSpriteSheet(entry.Name, payload),
+            AssetKind.Template => TemplatePayload.Decode(entry.Name, payload),
+            AssetKind.Audio => AudioClip.Decode(entry.Name, payload),
+            AssetKind.Material => MaterialPayload.Read(entry.Name, payload, Load<Texture>),
             _ => BundleFormat.DecodeCatalog(entry.Name, payload),
         };
     }

@@ -46,6 +46,31 @@ public sealed class BundleWriter
         Add(name, AssetKind.SpriteSheet, BundleFormat.EncodeSpriteSheet(encodedImage, frames));
     }
 
+    /// <summary>Adds an object template: a UTF-8 JSON scene document with one root object.</summary>
+    public void AddTemplate(string name, byte[] json)
+    {
+        TemplatePayload.Check(name, json);
+        Add(name, AssetKind.Template, json);
+    }
+
+    /// <summary>Adds an encoded WAV, Ogg Vorbis or MP3 file, read back as an <see cref="AudioClip"/>.</summary>
+    public void AddAudio(string name, byte[] encoded)
+    {
+        ArgumentNullException.ThrowIfNull(encoded);
+        if (AudioFormats.Of(encoded) == AudioFormat.Unknown)
+        {
+            throw new InvalidDataException($"'{name}' is no WAV, Ogg Vorbis or MP3 file");
+        }
+        Add(name, AssetKind.Audio, encoded);
+    }
+
+    /// <summary>Adds a material as UTF-8 JSON ("color", "texture" naming a texture of the same bundle, "lit").</summary>
+    public void AddMaterial(string name, byte[] json)
+    {
+        MaterialPayload.Check(name, json);
+        Add(name, AssetKind.Material, json);
+    }
+
     /// <summary>Adds the manifest of a set of bundles: each bundle name with its complete dependency list.</summary>
     public void AddCatalog(string name, IReadOnlyCollection<KeyValuePair<string, string[]>> bundles)
     {
