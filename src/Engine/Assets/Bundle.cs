@@ -174,7 +174,7 @@ public sealed class Bundle : EngineObject
 
     private Asset Decode(Entry entry)
     {
-        var payload = new byte[entry.Length];
+        var payload = GC.AllocateUninitializedArray<byte>((int)entry.Length);
         _source.Read(entry.Offset, payload);
         return entry.Kind switch
         {
