@@ -6,12 +6,12 @@ namespace Corvane.Player;
 internal sealed record PlayerOptions
 {
     /// <summary>The scene the player starts with unless <c>--scene</c> names another.</summary>
-    public const string DefaultScene = "Demo";
+    public const string DefaultScene = "Start";
 
     public const string Usage = """
         Usage: Corvane.Player [options]
 
-          --scene NAME        first scene to load (default: Demo)
+          --scene NAME        first scene to load (default: Start)
           --frames N          quit after N frames (N >= 1)
           --screenshot FILE   save the last frame as a PNG file
           --packaged DIR      packaged read-only folder (default: "packaged" beside the player)

@@ -30,6 +30,11 @@ internal static class Program
         Log.AddSink(new ConsoleLogSink());
         Paths.PackagedFolder = packaged;
         Paths.DataFolder = options.DataFolder;
+        if (!PackagedGame.Open(packaged, out error))
+        {
+            Console.Error.WriteLine("error: " + error);
+            return BadArguments;
+        }
         return Run(options);
     }
 

@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Numerics;
+using Corvane;
 using Engine;
 
 namespace OstrelProject;
@@ -6,12 +8,40 @@ namespace OstrelProject;
 /// <summary>The script's entry type: the framework forwards the game's events to these nine methods.</summary>
 public static class Game
 {
+    private const float BeatSeconds = 2f;
+
+    private static readonly Color[] Palette =
+        [new(0.3f, 0.55f, 0.95f, 1f), new(0.95f, 0.8f, 0.25f, 1f), new(0.85f, 0.3f, 0.45f, 1f), new(0.4f, 0.85f, 0.6f, 1f)];
+
+    private static View? s_view;
+    private static Transform? s_crate;
+    private static Transform? s_ball;
+    private static Transform? s_tower;
+    private static MeshView? s_ballLook;
+    private static UIText? s_status;
+    private static float s_nextBeat = BeatSeconds;
+    private static int s_beats;
+
     /// <summary>The script starts.</summary>
     public static void Awake() => Log.Info("[OstrelProject] Awake, framework " + Corvane.Game.version);
 
-    /// <summary>A throttled frame step.</summary>
+    /// <summary>A throttled frame step: moves the scene and sends a beat event to the view every two seconds.</summary>
     public static void Update()
     {
+        if (s_view is null || s_view.IsDestroyed())
+        {
+            return;
+        }
+        var t = Time.GameTime;
+        s_crate?.LocalEulerAngles = new Vector3(0f, t * 45f, 0f);
+        s_ball?.LocalPosition = new Vector3(1.7f, 1f + MathF.Abs(MathF.Sin(t * 2.5f)), 0.4f);
+        s_tower?.LocalScale = new Vector3(0.8f, 2f + 0.4f * MathF.Sin(t), 0.8f);
+        if (t >= s_nextBeat)
+        {
+            s_nextBeat = t + BeatSeconds;
+            s_view.Trigger(s_ball?.SceneObject, "beat", s_beats.ToString(CultureInfo.InvariantCulture));
+        }
+        s_status?.text = string.Create(CultureInfo.InvariantCulture, $"{t:0.0} s of game time, {s_beats} beats");
     }
 
     /// <summary>The game is ending.</summary>
@@ -20,13 +50,33 @@ public static class Game
     /// <summary>The application was paused or resumed.</summary>
     public static void OnApplicationPause(bool paused) => Log.Info(paused ? "[OstrelProject] paused" : "[OstrelProject] resumed");
 
-    /// <summary>A view has started.</summary>
-    public static void StartView(int viewId, string viewName, SceneObject viewObject) =>
+    /// <summary>A view has started: the main view's objects are looked up once, and its title comes from the bundles.</summary>
+    public static void StartView(int viewId, string viewName, SceneObject viewObject)
+    {
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"[OstrelProject] StartView {viewId} '{viewName}' on '{viewObject.Name}'"));
+        var view = viewObject.GetComponent<View>();
+        if (view is null || viewName != "main")
+        {
+            return;
+        }
+        s_view = view;
+        s_crate = view.GetViewObject("Crate")?.Transform;
+        s_ball = view.GetViewObject("Ball")?.Transform;
+        s_tower = view.GetViewObject("Tower")?.Transform;
+        s_ballLook = view.GetViewComponent<MeshView>("Ball");
+        s_status = view.GetViewComponent<UIText>("Status");
+        view.GetViewComponent<UIText>("Title")?.text = Loader.LoadText("title") ?? "Ostrel";
+    }
 
     /// <summary>A view has closed.</summary>
-    public static void CloseView(int viewId, string viewName) =>
+    public static void CloseView(int viewId, string viewName)
+    {
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"[OstrelProject] CloseView {viewId} '{viewName}'"));
+        if (s_view is not null && s_view.InstanceId == viewId)
+        {
+            s_view = null;
+        }
+    }
 
     /// <summary>A message text from the host.</summary>
     public static void OnMessage(string json) => Log.Info("[OstrelProject] OnMessage " + json);
@@ -34,7 +84,14 @@ public static class Game
     /// <summary>An error in a view call, with the view's name as tag.</summary>
     public static void OnGlobalException(string message, string tag) => Log.Warning($"[OstrelProject] error in '{tag}': {message}");
 
-    /// <summary>An event: the reporter's id text and [sender, type, data].</summary>
-    public static void OnEvent(string eType, object?[] eData) =>
+    /// <summary>An event: the reporter's id text and [sender, type, data]. A beat gives the ball its next colour.</summary>
+    public static void OnEvent(string eType, object?[] eData)
+    {
         Log.Info($"[OstrelProject] OnEvent {eType}: {eData[1]} {eData[2]}");
+        if (eData[1] is "beat")
+        {
+            s_beats++;
+            s_ballLook?.color = Palette[s_beats % Palette.Length];
+        }
+    }
 }

@@ -97,7 +97,6 @@ public sealed class ScriptDomain : IDisposable
         }
         _assemblies.Clear();
         _freeFrames.Clear();
-        _steps.Clear();
         _context.Unload();
         _context = null;
     }
