@@ -17,8 +17,8 @@ internal static class PackagedGame
     /// <summary>The extension of the pack files that are opened.</summary>
     public const string PackExtension = ".pack";
 
-    /// <summary>Reads the settings and opens every pack file that has its description file; false with a reason when the settings are unreadable.</summary>
-    public static bool Open(string packagedFolder, out string error)
+    /// <summary>Reads the settings and, when <paramref name="openPacks"/>, opens every pack file that has its description file; false with a reason when the settings are unreadable.</summary>
+    public static bool Open(string packagedFolder, bool openPacks, out string error)
     {
         error = string.Empty;
         var settings = Path.Combine(packagedFolder, SettingsFile);
@@ -34,6 +34,10 @@ internal static class PackagedGame
                 error = $"settings '{settings}' cannot be read: {e.Message}";
                 return false;
             }
+        }
+        if (!openPacks)
+        {
+            return true;
         }
         var packs = Directory.EnumerateFiles(packagedFolder, "*" + PackExtension)
             .Where(pack => File.Exists(pack + AssetCollection.DesExt))

@@ -6,16 +6,22 @@ namespace Corvane.Player;
 internal sealed record PlayerOptions
 {
     /// <summary>The scene the player starts with unless <c>--scene</c> names another.</summary>
-    public const string DefaultScene = "Start";
+    public const string DefaultScene = UpdateScene;
+
+    /// <summary>The update screen's scene, which opens the packs itself once they are up to date.</summary>
+    public const string UpdateScene = "Update";
 
     public const string Usage = """
         Usage: Corvane.Player [options]
 
-          --scene NAME        first scene to load (default: Start)
+          --scene NAME        first scene to load (default: Update, the update screen; Start skips the update)
           --frames N          quit after N frames (N >= 1)
           --screenshot FILE   save the last frame as a PNG file
           --packaged DIR      packaged read-only folder (default: "packaged" beside the player)
           --data DIR          writable data folder, created when missing (default: the user's data folder)
+          --serve-updates     host the update server with the game's newer packs on loopback (127.0.0.1:8765), paced
+                              so that the download's progress shows
+          --allow-plain-http  allow plain http updates and downloads from hosts other than loopback
           --help              show this text
         """;
 
@@ -33,6 +39,12 @@ internal sealed record PlayerOptions
 
     public bool ShowHelp { get; init; }
 
+    /// <summary>Whether the player hosts the update server in-process.</summary>
+    public bool ServeUpdates { get; init; }
+
+    /// <summary>Whether plain http is allowed beyond loopback.</summary>
+    public bool AllowPlainHttp { get; init; }
+
     /// <summary>Reads <paramref name="args"/>; on failure <paramref name="error"/> says what is wrong.</summary>
     public static bool TryParse(IReadOnlyList<string> args, string defaultPackaged, string defaultData, out PlayerOptions options, out string error)
     {
@@ -44,6 +56,11 @@ internal sealed record PlayerOptions
             if (option is "--help" or "-h")
             {
                 options = options with { ShowHelp = true };
+                continue;
+            }
+            if (option is "--serve-updates" or "--allow-plain-http")
+            {
+                options = option == "--serve-updates" ? options with { ServeUpdates = true } : options with { AllowPlainHttp = true };
                 continue;
             }
             if (option is not ("--scene" or "--frames" or "--screenshot" or "--packaged" or "--data"))

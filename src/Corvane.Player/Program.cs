@@ -30,12 +30,21 @@ internal static class Program
         Log.AddSink(new ConsoleLogSink());
         Paths.PackagedFolder = packaged;
         Paths.DataFolder = options.DataFolder;
-        if (!PackagedGame.Open(packaged, out error))
+        NetworkAddressPolicy.AllowPlainHttp = options.AllowPlainHttp;
+        if (!PackagedGame.Open(packaged, openPacks: options.Scene != PlayerOptions.UpdateScene, out error))
         {
             Console.Error.WriteLine("error: " + error);
             return BadArguments;
         }
-        return Run(options);
+        if (!LocalUpdateServer.TryStart(options.ServeUpdates, out var server, out error))
+        {
+            Console.Error.WriteLine("error: " + error);
+            return 1;
+        }
+        using (server)
+        {
+            return Run(options);
+        }
     }
 
     private static int Run(PlayerOptions options)

@@ -25,14 +25,16 @@ public sealed class UpdateServer : IAsyncDisposable
 
     private readonly WebApplication _app;
     private readonly ManifestBuilder _manifest;
+    private readonly int _bytesPerSecond;
     private readonly TextWriter _log;
     private readonly List<IReadOnlyList<KeyValuePair<string, string>>> _forms = [];
     private readonly Lock _gate = new();
 
-    private UpdateServer(WebApplication app, ManifestBuilder manifest, TextWriter log)
+    private UpdateServer(WebApplication app, ManifestBuilder manifest, TextWriter log, int bytesPerSecond)
     {
         _app = app;
         _manifest = manifest;
+        _bytesPerSecond = bytesPerSecond;
         _log = log;
     }
 
@@ -65,7 +67,7 @@ public sealed class UpdateServer : IAsyncDisposable
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
         builder.WebHost.UseUrls($"http://{options.Address}:{options.Port}");
-        var server = new UpdateServer(builder.Build(), new ManifestBuilder(options), log ?? Console.Out);
+        var server = new UpdateServer(builder.Build(), new ManifestBuilder(options), log ?? Console.Out, options.BytesPerSecond);
         server.MapRoutes();
         await server._app.StartAsync().ConfigureAwait(false);
         var address = server._app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
@@ -86,8 +88,30 @@ public sealed class UpdateServer : IAsyncDisposable
     private void MapRoutes()
     {
         _app.MapPost(UpdatePath, AnswerFormAsync);
-        _app.MapGet(FilesPath + "{**name}", (string name) =>
-            _manifest.Resolve(name) is { } path ? Results.File(path, "application/octet-stream", enableRangeProcessing: true) : Results.NotFound());
+        _app.MapGet(FilesPath + "{**name}", (string name, HttpContext context) => _manifest.Resolve(name) switch
+        {
+            null => Results.NotFound().ExecuteAsync(context),
+            var path when _bytesPerSecond > 0 => SendPacedAsync(path, context),
+            var path => Results.File(path, "application/octet-stream", enableRangeProcessing: true).ExecuteAsync(context),
+        });
+    }
+
+    private async Task SendPacedAsync(string path, HttpContext context)
+    {
+        const int StepsPerSecond = 20;
+        var file = File.OpenRead(path);
+        await using (file.ConfigureAwait(false))
+        {
+            context.Response.ContentType = "application/octet-stream";
+            context.Response.ContentLength = file.Length;
+            var chunk = new byte[Math.Max(1, _bytesPerSecond / StepsPerSecond)];
+            int read;
+            while ((read = await file.ReadAsync(chunk, context.RequestAborted).ConfigureAwait(false)) > 0)
+            {
+                await context.Response.Body.WriteAsync(chunk.AsMemory(0, read), context.RequestAborted).ConfigureAwait(false);
+                await Task.Delay(1000 / StepsPerSecond, context.RequestAborted).ConfigureAwait(false);
+            }
+        }
     }
 
     private async Task<IResult> AnswerFormAsync(HttpRequest request)

@@ -12,6 +12,9 @@ public sealed class UpdateServerOptions
     /// <summary>The port to listen on; 0 picks a free one.</summary>
     public int Port { get; init; } = 8080;
 
+    /// <summary>The most bytes per second each file download is sent at, to show progress on loopback; 0 sends at full speed.</summary>
+    public int BytesPerSecond { get; init; }
+
     /// <summary>The version the reply announces; when null, the folder's "update.txt" gives it, else "1.0.0".</summary>
     public string? Version { get; init; }
 }
