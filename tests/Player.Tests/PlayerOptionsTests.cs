@@ -27,18 +27,22 @@ public sealed class PlayerOptionsTests : IDisposable
         Assert.Equal(_packaged, options.PackagedFolder);
         Assert.Equal(_data, options.DataFolder);
         Assert.False(options.ShowHelp);
+        Assert.False(options.ServeUpdates);
+        Assert.False(options.AllowPlainHttp);
     }
 
     [Fact]
     public void EveryOptionIsRead()
     {
-        var options = Parse(["--frames", "90", "--screenshot", "shot.png", "--scene", "Start", "--packaged", Path.Combine(_root, "other"), "--data", Path.Combine(_root, "new")]);
+        var options = Parse(["--serve-updates", "--allow-plain-http", "--frames", "90", "--screenshot", "shot.png", "--scene", "Start", "--packaged", Path.Combine(_root, "other"), "--data", Path.Combine(_root, "new")]);
 
         Assert.Equal(90, options.Frames);
         Assert.Equal(Path.GetFullPath("shot.png"), options.Screenshot);
         Assert.Equal("Start", options.Scene);
         Assert.Equal(Path.Combine(_root, "other"), options.PackagedFolder);
         Assert.Equal(Path.Combine(_root, "new"), options.DataFolder);
+        Assert.True(options.ServeUpdates);
+        Assert.True(options.AllowPlainHttp);
     }
 
     [Theory]

@@ -200,6 +200,20 @@ public sealed class AutoUpdateTests : IDisposable
         Assert.False(File.Exists(Path.Combine(_f.Data, "..", "evil.pack")));
     }
 
+    [Theory]
+    [InlineData("http://updates.example.com/update")]
+    [InlineData("ftp://127.0.0.1/update")]
+    [InlineData("")]
+    public void AnUpdateAddressThatIsNeitherHttpsNorLoopbackIsNotAsked(string updateURL)
+    {
+        _f.BaseManifest(updateURL);
+
+        _f.RunToError();
+
+        Assert.Equal("Address not allowed: " + updateURL, _f.ErrLabel.text);
+        Assert.DoesNotContain(_f.Info, l => l.StartsWith("[AssetUpdate] {", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void AChineseTraditionalSystemShowsItsOwnErrorText()
     {
