@@ -108,7 +108,22 @@ public class AssetUpdate : Component
             current = request;
             currentTime = Time.RealTime;
             yield return request.Send();
-            saved = Evaluate(request, path, partial, size, sign);
+            var passed = Check(request, size, sign);
+            var received = request.BytesReceived;
+            // Replacing or deleting a large file can take long: it runs off the main thread.
+            var finish = new TaskOperation(Task.Run(() => passed ? Replace(partial, path) : Delete(partial)));
+            yield return finish;
+            var error = ((Task<string?>)finish.Task).Result;
+            if (error is not null)
+            {
+                Log.Warning("[AssetUpdate] save error:" + error);
+            }
+            else if (passed)
+            {
+                downloadSize += (int)Math.Min(received, int.MaxValue - downloadSize);
+                Log.Info(Format("[AssetUpdate] save:{0} size:{1}", path, received));
+                saved = true;
+            }
             current = null;
             request.Dispose();
         }
@@ -140,7 +155,7 @@ public class AssetUpdate : Component
         }
     }
 
-    private bool Evaluate(WebRequest request, string path, string partial, int size, string? sign)
+    private static bool Check(WebRequest request, int size, string? sign)
     {
         var received = request.BytesReceived;
         if (request.Result != WebResult.Success)
@@ -151,38 +166,40 @@ public class AssetUpdate : Component
         if (size > 0 && received != size)
         {
             Log.Warning(Format("[AssetUpdate] size error {0}/{1}", received, size));
-            return Discard(partial);
+            return false;
         }
         if (sign is not null && !string.Equals(((FileDownload)request.Download!).Md5, sign, StringComparison.Ordinal))
         {
             Log.Warning("[AssetUpdate] sign error");
-            return Discard(partial);
+            return false;
         }
-        try
-        {
-            File.Move(partial, path, overwrite: true);
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning("[AssetUpdate] save error:" + exception.Message);
-            return Discard(partial);
-        }
-        downloadSize += (int)Math.Min(received, int.MaxValue - downloadSize);
-        Log.Info(Format("[AssetUpdate] save:{0} size:{1}", path, received));
         return true;
     }
 
-    private static bool Discard(string partial)
+    private static string? Replace(string partial, string path)
+    {
+        try
+        {
+            File.Move(partial, path, overwrite: true);
+            return null;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            return Delete(partial) ?? exception.Message;
+        }
+    }
+
+    private static string? Delete(string partial)
     {
         try
         {
             File.Delete(partial);
+            return null;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            Log.Warning("[AssetUpdate] save error:" + exception.Message);
+            return exception.Message;
         }
-        return false;
     }
 
     private static string Format(string format, params object?[] args) => string.Format(CultureInfo.InvariantCulture, format, args);

@@ -136,7 +136,13 @@ public sealed class NetworkTests : IDisposable
     public void FailingCallbackIsLoggedAndLaterRequestsStillCallBack()
     {
         var network = Network.SharedNetwork;
-        network.Load(_server.Url("/body"), _ => throw new InvalidOperationException("boom"));
+        var thrown = false;
+        network.Load(_server.Url("/body"), _ =>
+        {
+            thrown = true;
+            throw new InvalidOperationException("boom");
+        });
+        Frames.RunUntil(() => thrown);
         var (bytes, _) = Await<byte[]>((ok, fail) => network.Load(_server.Url("/body"), ok, fail));
 
         Assert.NotNull(bytes);

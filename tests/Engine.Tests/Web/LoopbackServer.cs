@@ -37,7 +37,7 @@ public sealed class LoopbackServer : IDisposable
         }));
         var app = builder.Build();
         map(app);
-        app.StartAsync().GetAwaiter().GetResult();
+        Task.Run(() => app.StartAsync()).GetAwaiter().GetResult();
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         return new LoopbackServer(app, address);
     }
@@ -45,9 +45,10 @@ public sealed class LoopbackServer : IDisposable
     /// <summary>The full address of <paramref name="path"/> (starting with '/').</summary>
     public string Url(string path) => BaseAddress + path;
 
-    public void Dispose()
+    /// <summary>Stops the server; the work runs on the pool, so that a test thread holding the frame loop's context cannot block it.</summary>
+    public void Dispose() => Task.Run(async () =>
     {
-        _app.StopAsync().GetAwaiter().GetResult();
-        _app.DisposeAsync().AsTask().GetAwaiter().GetResult();
-    }
+        await _app.StopAsync();
+        await _app.DisposeAsync();
+    }).GetAwaiter().GetResult();
 }
