@@ -61,6 +61,16 @@ public class DownloadBench
         Directory.Delete(_root, recursive: true);
     }
 
+    /// <summary>Each download starts with the pack absent, as in a real update.</summary>
+    [IterationSetup]
+    public void RemoveDownloads()
+    {
+        foreach (var file in Directory.GetFiles(Paths.DataFolder))
+        {
+            File.Delete(file);
+        }
+    }
+
     private string Url(string name) => new Uri(_server!.BaseAddress, UpdateServer.UpdateServer.FilesPath + name).ToString();
 
     [Benchmark(Baseline = true)]

@@ -110,10 +110,18 @@ public class AssetUpdate : Component
             yield return request.Send();
             var passed = Check(request, size, sign);
             var received = request.BytesReceived;
-            // Replacing or deleting a large file can take long: it runs off the main thread.
-            var finish = new TaskOperation(Task.Run(() => passed ? Replace(partial, path) : Delete(partial)));
-            yield return finish;
-            var error = ((Task<string?>)finish.Task).Result;
+            string? error;
+            if (passed && !File.Exists(path))
+            {
+                error = Replace(partial, path);
+            }
+            else
+            {
+                // Replacing or deleting a large file can take long: it runs off the main thread.
+                var finish = new TaskOperation(Task.Run(() => passed ? Replace(partial, path) : Delete(partial)));
+                yield return finish;
+                error = ((Task<string?>)finish.Task).Result;
+            }
             if (error is not null)
             {
                 Log.Warning("[AssetUpdate] save error:" + error);
