@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Security.Cryptography;
 using BenchmarkDotNet.Attributes;
+using Corvane.Core;
 using Corvane.UpdateServer;
 using Engine;
 
@@ -47,6 +48,7 @@ public class DownloadBench
         }
         File.WriteAllBytes(Path.Combine(packs, "big.pack.des"), new byte[64]);
         Paths.DataFolder = Directory.CreateDirectory(Path.Combine(_root, "data")).FullName;
+        AssetBundleLoader.DownloadDir = Paths.DataFolder;
         _server = Task.Run(() => UpdateServer.UpdateServer.StartAsync(new UpdateServerOptions { Folder = packs, Port = 0 }, TextWriter.Null)).GetAwaiter().GetResult();
         _client = new HttpClient();
     }

@@ -65,10 +65,13 @@ public sealed class AssetBundleLoader
     public string? SearchFile(string filename)
     {
         ArgumentNullException.ThrowIfNull(filename);
+        if (Path.IsPathRooted(filename))
+        {
+            return File.Exists(filename) ? filename : null;
+        }
         foreach (var root in (ReadOnlySpan<string>)[downloadDir, dir])
         {
-            var path = Path.Combine(root, filename);
-            if (File.Exists(path))
+            if (SafePath.Join(root, filename) is { } path && File.Exists(path))
             {
                 return path;
             }

@@ -67,7 +67,7 @@ public class AssetUpdate : Component
             OnFail("UrlEmpty");
             return;
         }
-        var folder = Paths.DataFolder;
+        var folder = AssetBundleLoader.DownloadDir;
         if (SafePath.Join(folder, filename) is null)
         {
             Log.Warning(Format("[AssetUpdate] refused file name: {0}", filename));

@@ -236,4 +236,20 @@ public sealed class AssetBundleLoaderTests : IDisposable
         Assert.Equal(Path.Combine(_game.PackagedDir, "packaged.txt"), Registry.SearchFile(Path.Combine(_game.PackagedDir, "packaged.txt")));
         Assert.Equal(_game.DataDir, Registry.GetPath(true));
     }
+
+    [Fact]
+    public void SearchFileNeverLeavesItsFolders()
+    {
+        var outside = Path.Combine(Path.GetDirectoryName(_game.DataDir)!, "outside.txt");
+        File.WriteAllText(outside, "outside");
+        try
+        {
+            Assert.Null(Registry.SearchFile("../" + Path.GetFileName(outside)));
+            Assert.Null(Registry.SearchFile("sub\\..\\..\\" + Path.GetFileName(outside)));
+        }
+        finally
+        {
+            File.Delete(outside);
+        }
+    }
 }

@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text.Json.Nodes;
+using Corvane.Core;
 using Corvane.Pack;
 using Corvane.UpdateServer;
 using Engine;
@@ -23,6 +24,7 @@ public sealed class AssetUpdateTests : IDisposable
     {
         World.Reset();
         Paths.DataFolder = _data.Path;
+        AssetBundleLoader.Reset();
         var writer = new BundleWriter("app/texts");
         writer.AddText("assets/app/t.txt", new byte[200_000]);
         PackWriter.Write(_packs.File("packs/a.pack"), [new BuiltBundle("app/texts", 1, writer.ToArray())], [7, 7, 7]);
@@ -36,6 +38,7 @@ public sealed class AssetUpdateTests : IDisposable
     {
         World.Reset();
         Paths.Reset();
+        AssetBundleLoader.Reset();
         Task.Run(() => _server.DisposeAsync().AsTask()).GetAwaiter().GetResult();
         _log.Dispose();
         _packs.Dispose();
