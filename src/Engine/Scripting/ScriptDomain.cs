@@ -9,7 +9,6 @@ namespace Engine;
 public sealed class ScriptDomain : IDisposable
 {
     private readonly List<Assembly> _assemblies = [];
-    private readonly Stack<ScriptFrame> _freeFrames = new();
     private ScriptLoadContext? _context = new();
 
     /// <summary>The script assemblies in load order.</summary>
@@ -52,22 +51,7 @@ public sealed class ScriptDomain : IDisposable
             return;
         }
         _assemblies.Clear();
-        _freeFrames.Clear();
         _context.Unload();
         _context = null;
-    }
-
-    internal ScriptFrame RentFrame()
-    {
-        ObjectDisposedException.ThrowIf(IsDisposed, this);
-        return _freeFrames.TryPop(out var frame) ? frame : new ScriptFrame();
-    }
-
-    internal void ReturnFrame(ScriptFrame frame)
-    {
-        if (!IsDisposed)
-        {
-            _freeFrames.Push(frame);
-        }
     }
 }
