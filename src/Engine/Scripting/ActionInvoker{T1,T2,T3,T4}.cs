@@ -6,15 +6,11 @@ namespace Engine;
 internal sealed class ActionInvoker<T1, T2, T3, T4>(MethodInfo method) : ScriptInvoker
 {
     private readonly Action<T1, T2, T3, T4> _action = method.CreateDelegate<Action<T1, T2, T3, T4>>();
-    private readonly Type _type1 = typeof(T1);
-    private readonly Type _type2 = typeof(T2);
-    private readonly Type _type3 = typeof(T3);
-    private readonly Type _type4 = typeof(T4);
 
     public override void Invoke(ScriptValue[] arguments) =>
         _action(
-            ScriptArguments.Read<T1>(arguments, 0, _type1),
-            ScriptArguments.Read<T2>(arguments, 1, _type2),
-            ScriptArguments.Read<T3>(arguments, 2, _type3),
-            ScriptArguments.Read<T4>(arguments, 3, _type4));
+            ScriptArguments.Read<T1>(arguments, 0),
+            ScriptArguments.Read<T2>(arguments, 1),
+            ScriptArguments.Read<T3>(arguments, 2),
+            ScriptArguments.Read<T4>(arguments, 3));
 }

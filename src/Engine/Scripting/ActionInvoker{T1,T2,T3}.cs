@@ -6,13 +6,10 @@ namespace Engine;
 internal sealed class ActionInvoker<T1, T2, T3>(MethodInfo method) : ScriptInvoker
 {
     private readonly Action<T1, T2, T3> _action = method.CreateDelegate<Action<T1, T2, T3>>();
-    private readonly Type _type1 = typeof(T1);
-    private readonly Type _type2 = typeof(T2);
-    private readonly Type _type3 = typeof(T3);
 
     public override void Invoke(ScriptValue[] arguments) =>
         _action(
-            ScriptArguments.Read<T1>(arguments, 0, _type1),
-            ScriptArguments.Read<T2>(arguments, 1, _type2),
-            ScriptArguments.Read<T3>(arguments, 2, _type3));
+            ScriptArguments.Read<T1>(arguments, 0),
+            ScriptArguments.Read<T2>(arguments, 1),
+            ScriptArguments.Read<T3>(arguments, 2));
 }

@@ -6,9 +6,7 @@ namespace Engine;
 internal sealed class ActionInvoker<T1, T2>(MethodInfo method) : ScriptInvoker
 {
     private readonly Action<T1, T2> _action = method.CreateDelegate<Action<T1, T2>>();
-    private readonly Type _type1 = typeof(T1);
-    private readonly Type _type2 = typeof(T2);
 
     public override void Invoke(ScriptValue[] arguments) =>
-        _action(ScriptArguments.Read<T1>(arguments, 0, _type1), ScriptArguments.Read<T2>(arguments, 1, _type2));
+        _action(ScriptArguments.Read<T1>(arguments, 0), ScriptArguments.Read<T2>(arguments, 1));
 }

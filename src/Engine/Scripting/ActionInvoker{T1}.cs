@@ -6,8 +6,7 @@ namespace Engine;
 internal sealed class ActionInvoker<T1>(MethodInfo method) : ScriptInvoker
 {
     private readonly Action<T1> _action = method.CreateDelegate<Action<T1>>();
-    private readonly Type _type1 = typeof(T1);
 
     public override void Invoke(ScriptValue[] arguments) =>
-        _action(ScriptArguments.Read<T1>(arguments, 0, _type1));
+        _action(ScriptArguments.Read<T1>(arguments, 0));
 }

@@ -7,18 +7,16 @@ namespace Engine;
 internal static class ScriptArguments
 {
     /// <summary>
-    /// The argument at <paramref name="index"/> as <typeparamref name="T"/>, the type of a parameter declared as
-    /// <paramref name="parameterType"/>. A reference of exactly that type, or none, and a number or flag of the
-    /// parameter's own type pass without a type test or boxing; everything else takes <see cref="Convert{T}"/>.
+    /// The argument at <paramref name="index"/> as <typeparamref name="T"/>. A fitting reference or none, and a number
+    /// or flag of the parameter's own type, pass without boxing; everything else takes <see cref="Convert{T}"/>.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static T Read<T>(ScriptValue[] values, int index, Type parameterType)
+    public static T Read<T>(ScriptValue[] values, int index)
     {
         var value = values[index];
         if (!typeof(T).IsValueType)
         {
-            if (value.Kind == ScriptValueKind.Object
-                && (value.Reference is null || value.Reference.GetType() == parameterType))
+            if (value.Kind == ScriptValueKind.Object && (value.Reference is null || value.Reference is T))
             {
                 return Unsafe.As<object?, T>(ref value.Reference);
             }

@@ -11,7 +11,7 @@ internal sealed class ScriptFrame(ScriptMethod method)
     public readonly ScriptMethod Method = method;
     public ScriptValue[] Values = new ScriptValue[Math.Max(method.ParameterCount, 1)];
     public int Count;
-    public int Generation;
+    public long Generation;
     public bool InUse;
 
     public void Add(in ScriptValue value)

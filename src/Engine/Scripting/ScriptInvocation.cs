@@ -11,7 +11,7 @@ public readonly struct ScriptInvocation : IDisposable
     // The frame of a method with parameters or a result, the method itself for one without; none when not begun.
     // Two fields, so an invocation travels in registers.
     private readonly object? _context;
-    private readonly int _generation;
+    private readonly long _generation;
 
     internal ScriptInvocation(ScriptMethod method) => _context = method;
 
