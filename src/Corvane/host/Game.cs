@@ -178,7 +178,8 @@ public sealed class Game : Component
     {
         if (CanCall(method))
         {
-            Invoke(method.BeginInvoke(), tag);
+            var call = method.BeginInvoke();
+            Invoke(call, tag);
         }
     }
 

@@ -7,7 +7,7 @@ internal sealed class ActionInvoker<T1, T2, T3, T4>(MethodInfo method) : ScriptI
 {
     private readonly Action<T1, T2, T3, T4> _action = method.CreateDelegate<Action<T1, T2, T3, T4>>();
 
-    public override void Invoke(ReadOnlySpan<ScriptValue> arguments) =>
+    public override void Invoke(ScriptValue[] arguments) =>
         _action(
             ScriptArguments.Read<T1>(arguments, 0),
             ScriptArguments.Read<T2>(arguments, 1),

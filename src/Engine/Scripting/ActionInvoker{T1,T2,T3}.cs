@@ -7,7 +7,7 @@ internal sealed class ActionInvoker<T1, T2, T3>(MethodInfo method) : ScriptInvok
 {
     private readonly Action<T1, T2, T3> _action = method.CreateDelegate<Action<T1, T2, T3>>();
 
-    public override void Invoke(ReadOnlySpan<ScriptValue> arguments) =>
+    public override void Invoke(ScriptValue[] arguments) =>
         _action(
             ScriptArguments.Read<T1>(arguments, 0),
             ScriptArguments.Read<T2>(arguments, 1),

@@ -7,6 +7,6 @@ internal sealed class ActionInvoker<T1>(MethodInfo method) : ScriptInvoker
 {
     private readonly Action<T1> _action = method.CreateDelegate<Action<T1>>();
 
-    public override void Invoke(ReadOnlySpan<ScriptValue> arguments) =>
+    public override void Invoke(ScriptValue[] arguments) =>
         _action(ScriptArguments.Read<T1>(arguments, 0));
 }

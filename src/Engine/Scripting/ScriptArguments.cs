@@ -6,19 +6,19 @@ namespace Engine;
 /// <summary>Reads pushed arguments as the parameter types of the script method, without boxing where they agree.</summary>
 internal static class ScriptArguments
 {
+    /// <summary>
+    /// The argument at <paramref name="index"/> as <typeparamref name="T"/>. A fitting reference or none, and a number
+    /// or flag of the parameter's own type, pass without boxing; everything else takes <see cref="Convert{T}"/>.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static T Read<T>(ReadOnlySpan<ScriptValue> values, int index)
+    public static T Read<T>(ScriptValue[] values, int index)
     {
-        ref readonly var value = ref values[index];
-        if (!typeof(T).IsValueType && value.Kind == ScriptValueKind.Object)
+        var value = values[index];
+        if (!typeof(T).IsValueType)
         {
-            if (value.Reference is null)
+            if (value.Kind == ScriptValueKind.Object && (value.Reference is null || value.Reference is T))
             {
-                return default!;
-            }
-            if (value.Reference is T reference)
-            {
-                return reference;
+                return Unsafe.As<object?, T>(ref value.Reference);
             }
         }
         else if (typeof(T) == typeof(int) && value.Kind == ScriptValueKind.Int32)
@@ -33,6 +33,13 @@ internal static class ScriptArguments
         {
             return (T)(object)BitConverter.Int32BitsToSingle(value.Bits);
         }
+        return Convert<T>(value, index);
+    }
+
+    /// <summary>An argument of another type than the parameter's: a subtype reference, or a boxed value.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static T Convert<T>(ScriptValue value, int index)
+    {
         var boxed = value.ToObject();
         if (boxed is T typed)
         {

@@ -9,7 +9,6 @@ namespace Engine;
 public sealed class ScriptDomain : IDisposable
 {
     private readonly List<Assembly> _assemblies = [];
-    private readonly Stack<ScriptFrame> _freeFrames = new();
     private readonly List<string> _steps = [];
     private ScriptLoadContext? _context = new();
 
@@ -96,22 +95,7 @@ public sealed class ScriptDomain : IDisposable
             return;
         }
         _assemblies.Clear();
-        _freeFrames.Clear();
         _context.Unload();
         _context = null;
-    }
-
-    internal ScriptFrame RentFrame()
-    {
-        ObjectDisposedException.ThrowIf(IsDisposed, this);
-        return _freeFrames.TryPop(out var frame) ? frame : new ScriptFrame();
-    }
-
-    internal void ReturnFrame(ScriptFrame frame)
-    {
-        if (!IsDisposed)
-        {
-            _freeFrames.Push(frame);
-        }
     }
 }

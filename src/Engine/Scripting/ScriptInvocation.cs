@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine;
 
 /// <summary>
@@ -6,19 +8,21 @@ namespace Engine;
 /// </summary>
 public readonly struct ScriptInvocation : IDisposable
 {
-    private readonly ScriptMethod _method;
-    private readonly ScriptFrame? _frame;
-    private readonly int _generation;
+    // The frame of a method with parameters or a result, the method itself for one without; none when not begun.
+    // Two fields, so an invocation travels in registers.
+    private readonly object? _context;
+    private readonly long _generation;
 
-    internal ScriptInvocation(ScriptMethod method, ScriptFrame? frame)
+    internal ScriptInvocation(ScriptMethod method) => _context = method;
+
+    internal ScriptInvocation(ScriptFrame frame)
     {
-        _method = method;
-        _frame = frame;
-        _generation = frame?.Generation ?? 0;
+        _context = frame;
+        _generation = frame.Generation;
     }
 
     /// <summary>The method being called.</summary>
-    public ScriptMethod Method => _method;
+    public ScriptMethod Method => _context as ScriptMethod ?? (_context as ScriptFrame)?.Method!;
 
     /// <summary>Pushes the next argument, a 32-bit integer.</summary>
     public void Push(int value) => Frame.Add(new ScriptValue { Kind = ScriptValueKind.Int32, Bits = value });
@@ -37,47 +41,38 @@ public readonly struct ScriptInvocation : IDisposable
     /// <summary>Runs the call with the pushed arguments.</summary>
     public void Run()
     {
-        if (_method is null)
+        if (_context is ScriptFrame frame && frame.Generation == _generation)
         {
-            throw new InvalidOperationException("no invocation was begun");
+            frame.Method.Run(frame);
         }
-        if (_frame is not null)
+        else if (_context is ScriptMethod method)
         {
-            CheckLive();
+            method.Run();
         }
-        _method.Run(_frame);
+        else
+        {
+            throw Unusable();
+        }
     }
 
     /// <summary>Releases the invocation context; releasing twice does nothing.</summary>
     public void Dispose()
     {
-        if (_frame is null || _frame.Generation != _generation)
+        if (_context is ScriptFrame frame && frame.Generation == _generation)
         {
-            return;
-        }
-        _frame.Clear();
-        _method.Release(_frame);
-    }
-
-    private ScriptFrame Frame
-    {
-        get
-        {
-            if (_frame is null)
-            {
-                throw new InvalidOperationException(
-                    _method is null ? "no invocation was begun" : $"{_method} takes no arguments");
-            }
-            CheckLive();
-            return _frame;
+            frame.Method.Release(frame);
         }
     }
 
-    private void CheckLive()
+    private ScriptFrame Frame =>
+        _context is ScriptFrame frame && frame.Generation == _generation ? frame : throw Unusable();
+
+    /// <summary>Why this invocation cannot take arguments or run: never begun, released, or a method without parameters.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private Exception Unusable() => _context switch
     {
-        if (_frame!.Generation != _generation)
-        {
-            throw new ObjectDisposedException(nameof(ScriptInvocation), "the invocation was released");
-        }
-    }
+        ScriptFrame => new ObjectDisposedException(nameof(ScriptInvocation), "the invocation was released"),
+        ScriptMethod method => new InvalidOperationException($"{method} takes no arguments"),
+        _ => new InvalidOperationException("no invocation was begun"),
+    };
 }

@@ -8,7 +8,8 @@ internal abstract class ScriptInvoker
     private static readonly Type[] s_actionInvokers =
         [typeof(ActionInvoker<>), typeof(ActionInvoker<,>), typeof(ActionInvoker<,,>), typeof(ActionInvoker<,,,>)];
 
-    public abstract void Invoke(ReadOnlySpan<ScriptValue> arguments);
+    /// <summary>Calls the method with the first arguments of <paramref name="arguments"/>, as many as it has parameters.</summary>
+    public abstract void Invoke(ScriptValue[] arguments);
 
     /// <summary>
     /// A typed delegate call for a method without result whose parameters are plain values of up to four; a

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Reflection;
 
@@ -5,13 +6,15 @@ namespace Engine;
 
 /// <summary>
 /// A resolved static script method. Its call path is made once here, so an invocation looks nothing up: a method
-/// without parameters and result is one cached delegate call.
+/// without parameters and result is one cached delegate call, any other a typed invoker made for its parameters that
+/// reads the arguments from a frame the method keeps for its calls.
 /// </summary>
 public sealed class ScriptMethod
 {
     private readonly Action? _action;
     private readonly ScriptInvoker? _invoker;
-    private ScriptFrame? _idleFrame;
+    private readonly ScriptFrame? _frame;
+    private Stack<ScriptFrame>? _spareFrames;
 
     internal ScriptMethod(ScriptDomain domain, MethodInfo method)
     {
@@ -25,6 +28,7 @@ public sealed class ScriptMethod
         else
         {
             _invoker = ScriptInvoker.Create(method);
+            _frame = new ScriptFrame(this);
         }
     }
 
@@ -43,46 +47,62 @@ public sealed class ScriptMethod
     /// <summary>Begins a call: push the arguments in order, run it, then dispose the invocation to release it.</summary>
     public ScriptInvocation BeginInvoke()
     {
-        ObjectDisposedException.ThrowIf(Domain.IsDisposed, Domain);
-        if (_action is not null)
+        if (Domain.IsDisposed)
         {
-            return new ScriptInvocation(this, null);
+            ThrowDisposed();
         }
-        var frame = _idleFrame ?? Domain.RentFrame();
-        _idleFrame = null;
-        return new ScriptInvocation(this, frame);
+        if (_frame is null)
+        {
+            return new ScriptInvocation(this);
+        }
+        if (_frame.InUse)
+        {
+            return new ScriptInvocation(TakeSpareFrame());
+        }
+        _frame.InUse = true;
+        return new ScriptInvocation(_frame);
     }
 
-    /// <summary>Keeps a released frame for this method's next call; a nested call's goes back to the domain.</summary>
+    /// <summary>Runs a method without parameters and result, which takes no frame.</summary>
+    internal void Run() => _action!();
+
+    /// <summary>Runs the method with the arguments pushed on <paramref name="frame"/>.</summary>
+    internal void Run(ScriptFrame frame)
+    {
+        if (frame.Count != ParameterCount)
+        {
+            ThrowCountMismatch(frame.Count);
+        }
+        _invoker!.Invoke(frame.Values);
+    }
+
+    /// <summary>Ends the frame's invocation and keeps the frame for a later call.</summary>
     internal void Release(ScriptFrame frame)
     {
-        if (_idleFrame is null)
+        frame.Clear();
+        if (frame == _frame)
         {
-            _idleFrame = frame;
+            frame.InUse = false;
         }
         else
         {
-            Domain.ReturnFrame(frame);
+            _spareFrames!.Push(frame);
         }
     }
 
-    internal void Run(ScriptFrame? frame)
+    /// <summary>A frame for a call that begins while another call of this method holds the method's own frame.</summary>
+    private ScriptFrame TakeSpareFrame()
     {
-        var pushed = frame?.Count ?? 0;
-        if (pushed != ParameterCount)
-        {
-            throw new InvalidOperationException(string.Create(
-                CultureInfo.InvariantCulture, $"{this} takes {ParameterCount} arguments but {pushed} were pushed"));
-        }
-        if (_action is not null)
-        {
-            _action();
-        }
-        else
-        {
-            _invoker!.Invoke(frame!.Values.AsSpan(0, pushed));
-        }
+        _spareFrames ??= new Stack<ScriptFrame>();
+        return _spareFrames.TryPop(out var frame) ? frame : new ScriptFrame(this);
     }
+
+    [DoesNotReturn]
+    private static void ThrowDisposed() => throw new ObjectDisposedException(typeof(ScriptDomain).FullName);
+
+    [DoesNotReturn]
+    private void ThrowCountMismatch(int pushed) => throw new InvalidOperationException(string.Create(
+        CultureInfo.InvariantCulture, $"{this} takes {ParameterCount} arguments but {pushed} were pushed"));
 
     public override string ToString() =>
         string.Create(CultureInfo.InvariantCulture, $"{Method.DeclaringType?.FullName}.{Name}/{ParameterCount}");

@@ -1,8 +1,12 @@
+using System.Runtime.CompilerServices;
 using Engine;
 
 namespace Counting;
 
-/// <summary>An entry type whose methods only count their calls, for measuring the cost of reaching the script.</summary>
+/// <summary>
+/// An entry type whose methods only count their calls, for measuring the cost of reaching the script. The counted
+/// methods are never inlined, so a direct call of them from the host stays a real call.
+/// </summary>
 public static class Game
 {
     public static int Updates;
@@ -12,6 +16,7 @@ public static class Game
     {
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public static void Update() => Updates++;
 
     public static void OnDestroy()
@@ -30,5 +35,6 @@ public static class Game
     {
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public static void OnEvent(string eType, object?[] eData) => Events += eData.Length;
 }
