@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Corvane.Collections;
 using Corvane.Utils;
@@ -162,7 +163,7 @@ public sealed class AssetBundleLoader
             return null;
         }
         var bundle = OpenFetched(bundleName, path);
-        Log.Info(string.Format(null, "[AssetBundleLoader] {0} -> {1}", bundleName, bundle?.InstanceId ?? 0));
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "[AssetBundleLoader] {0} -> {1}", bundleName, bundle?.InstanceId ?? 0));
         if (bundle is not null)
         {
             LoadTime = Engine.Time.GameTime;
@@ -246,14 +247,14 @@ public sealed class AssetBundleLoader
         {
             abNames[name] = null;
         }
-        Log.Info(string.Format(null, "[AssetBundleLoader] Manifest's AssetBundles: {0}", names.Length));
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "[AssetBundleLoader] Manifest's AssetBundles: {0}", names.Length));
         return catalog;
     }
 
     private Bundle? LoadAssetBundle(string bundleName)
     {
         var r = assetCollection.Load(bundleName);
-        Log.Info(string.Format(null, "[AssetBundleLoader] {0} -> {1}", bundleName, r?.InstanceId ?? 0));
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "[AssetBundleLoader] {0} -> {1}", bundleName, r?.InstanceId ?? 0));
         LoadTime = Engine.Time.GameTime;
         return r;
     }
@@ -266,7 +267,7 @@ public sealed class AssetBundleLoader
             var i = s.LastIndexOf('/');
             if (i <= 0)
             {
-                Log.Info(string.Format(null, "[AssetBundleLoader] {0} has no name!", bundleName));
+                Log.Info(string.Format(CultureInfo.InvariantCulture, "[AssetBundleLoader] {0} has no name!", bundleName));
                 break;
             }
             s = s[..i];

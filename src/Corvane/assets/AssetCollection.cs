@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Corvane.Utils;
 using Engine;
@@ -15,23 +16,18 @@ public sealed class AssetCollection
 
     private const string BuiltInFirstKey = "Cv7q";
 
-    private static byte[] s_firstKey = ReadFirstKey(Environment.GetEnvironmentVariable(FirstKeyVariable));
+    /// <summary>
+    /// The fixed key that unscrambles the file key at the head of every description file: 4 ASCII bytes, the built-in
+    /// value unless <see cref="FirstKeyVariable"/> names another; fixed when the class is first used. The pack tool
+    /// reads the same setting.
+    /// </summary>
+    public static readonly byte[] FirstKey = ReadFirstKey(Environment.GetEnvironmentVariable(FirstKeyVariable));
 
     /// <summary>Pack file path to what its description file says; one entry per pack read.</summary>
     public readonly Dictionary<string, AssetDescribe> files = new(StringComparer.Ordinal);
 
     /// <summary>Bundle name to the description of the pack that holds it (a pack read later wins).</summary>
     public readonly Dictionary<string, AssetDescribe> describes = new(StringComparer.Ordinal);
-
-    /// <summary>
-    /// The fixed key that unscrambles the file key at the head of every description file: 4 ASCII bytes, the built-in
-    /// value unless <see cref="FirstKeyVariable"/> names another. The pack tool reads the same setting.
-    /// </summary>
-    public static byte[] FirstKey
-    {
-        get => s_firstKey;
-        set => s_firstKey = CheckFirstKey(value);
-    }
 
     /// <summary>Reads every description file of <paramref name="files"/> in order, then calls <paramref name="success"/>.</summary>
     public void Startup(IReadOnlyList<string> files, Action? success)
@@ -91,7 +87,7 @@ public sealed class AssetCollection
         var n = bytes[0];
         if (bytes.Length < 1 + n)
         {
-            Log.Error($"{filename}{DesExt} -> the description file holds {bytes.Length} bytes, its key needs {1 + n}");
+            Log.Error(string.Format(CultureInfo.InvariantCulture, "{0}{1} -> the description file holds {2} bytes, its key needs {3}", filename, DesExt, bytes.Length, 1 + n));
             return null;
         }
         if (n == 0 && bytes.Length > 1)
@@ -163,11 +159,10 @@ public sealed class AssetCollection
 
     private static byte[] CheckFirstKey(byte[] value)
     {
-        ArgumentNullException.ThrowIfNull(value);
         if (value.Length != 4 || Array.Exists(value, b => b is 0 or > 127))
         {
             throw new ArgumentException("the first key must be 4 ASCII characters", nameof(value));
         }
-        return [.. value];
+        return value;
     }
 }

@@ -6,6 +6,6 @@ public sealed class AssetDescribeItem
     /// <summary>The bundle name, spelled exactly as the manifest and the registry name it.</summary>
     public string? key;
 
-    /// <summary>The bundle's offset in the pack file, counted from the byte after the file key's length.</summary>
+    /// <summary>The bundle's offset in the pack file, counted from byte n, n being the length of the description file's key: the bundle starts at byte off + n.</summary>
     public int off;
 }

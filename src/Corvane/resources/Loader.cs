@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Drawing;
+using System.Globalization;
 using System.Numerics;
 using Corvane.Core;
 using Engine;
@@ -228,7 +229,7 @@ public sealed class Loader : Component
             var atlas = LoadSpriteAtlas(tag);
             if (atlas is null)
             {
-                Log.Info(string.Format(null, "Atlas-Requested {0} -> null", tag));
+                Log.Info(string.Format(CultureInfo.InvariantCulture, "Atlas-Requested {0} -> null", tag));
             }
             callback(atlas);
         };
@@ -281,7 +282,7 @@ public sealed class Loader : Component
             }
         }
         Close();
-        Log.Info("[Loader] Dependencies -> " + count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Log.Info("[Loader] Dependencies -> " + count.ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>Unloads every "app/" bundle once no bundle has been loaded for <paramref name="keepTime"/> seconds of game time.</summary>

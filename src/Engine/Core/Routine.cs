@@ -25,14 +25,29 @@ public sealed class Routine : IOperation
 
     internal IOperation? Operation { get; set; }
 
+    /// <summary>True while the frame loop runs one step of the body.</summary>
+    internal bool Stepping { get; set; }
+
+    /// <summary>Ends the routine and releases its body, so that the body's pending finally blocks run (a body in the middle of its step is released once the step returns).</summary>
     internal void Finish()
     {
-        if (IsDone)
+        if (!IsDone)
+        {
+            IsDone = true;
+            Operation = null;
+            Owner.Forget(this);
+        }
+        if (Stepping || Body is not IDisposable body)
         {
             return;
         }
-        IsDone = true;
-        Operation = null;
-        Owner.Forget(this);
+        try
+        {
+            body.Dispose();
+        }
+        catch (Exception exception)
+        {
+            Log.Exception(exception, Owner);
+        }
     }
 }

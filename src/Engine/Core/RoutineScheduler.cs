@@ -59,22 +59,24 @@ internal sealed class RoutineScheduler
     private void Advance(Routine routine)
     {
         routine.Operation = null;
+        bool more;
+        routine.Stepping = true;
         try
         {
-            if (!routine.Body.MoveNext())
-            {
-                routine.Finish();
-                return;
-            }
+            more = routine.Body.MoveNext();
         }
         catch (Exception exception)
         {
             Log.Exception(exception, routine.Owner);
-            routine.Finish();
-            return;
+            more = false;
         }
-        if (routine.IsDone)
+        finally
         {
+            routine.Stepping = false;
+        }
+        if (!more || routine.IsDone)
+        {
+            routine.Finish();
             return;
         }
         switch (routine.Body.Current)

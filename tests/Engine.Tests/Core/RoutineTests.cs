@@ -177,6 +177,57 @@ public sealed class RoutineTests : WorldTest
     }
 
     [Fact]
+    public void AnEndedRoutineRunsItsPendingFinallyBlocks()
+    {
+        var released = new List<string>();
+        var stopped = Probe.Create("stopped");
+        var destroyed = Probe.Create("destroyed");
+        var selfEnding = Probe.Create("self");
+        var stop = stopped.Run(Holding("stopped"));
+        destroyed.Run(Holding("destroyed"));
+        selfEnding.Run(EndsItself());
+        Step();
+        Assert.Empty(released);
+
+        stopped.StopRoutine(stop);
+        destroyed.SceneObject.Destroy();
+        Step();
+        Assert.Equal(["destroyed", "self", "stopped"], released.Order());
+        Assert.Empty(Capture.Lines(LogLevel.Error));
+
+        IEnumerator Holding(string name)
+        {
+            try
+            {
+                while (true)
+                {
+                    yield return null;
+                }
+            }
+            finally
+            {
+                released.Add(name);
+            }
+        }
+
+        IEnumerator EndsItself()
+        {
+            try
+            {
+                yield return null;
+                yield return null;
+                selfEnding.Enabled = false;
+                yield return null;
+                released.Add("self ran on");
+            }
+            finally
+            {
+                released.Add("self");
+            }
+        }
+    }
+
+    [Fact]
     public void AnInactiveComponentCannotStartARoutine()
     {
         var probe = Probe.Create();
