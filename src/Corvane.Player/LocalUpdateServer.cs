@@ -36,7 +36,7 @@ internal sealed class LocalUpdateServer : IDisposable
             server = new LocalUpdateServer(UpdateServer.UpdateServer.StartAsync(options).GetAwaiter().GetResult());
             return true;
         }
-        catch (Exception e) when (e is IOException or DirectoryNotFoundException)
+        catch (IOException e)
         {
             error = $"the update server cannot start on 127.0.0.1:{Port}: {e.Message}";
             return false;

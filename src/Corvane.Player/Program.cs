@@ -50,6 +50,11 @@ internal static class Program
     private static int Run(PlayerOptions options)
     {
         Texture? lastFrame = null;
+        Action<Texture> keepFrame = texture =>
+        {
+            lastFrame?.Destroy();
+            lastFrame = texture;
+        };
         using (var host = new DesktopHost("Corvane", 1280, 720))
         {
             World.SceneSource = name => SceneFiles.Read(options.PackagedFolder, name);
@@ -62,11 +67,7 @@ internal static class Program
                 // Without a frame count the last frame is not known ahead: every frame is kept until the next.
                 if (options.Screenshot is not null && (last || options.Frames is null))
                 {
-                    Screen.RequestCapture(texture =>
-                    {
-                        lastFrame?.Destroy();
-                        lastFrame = texture;
-                    });
+                    Screen.RequestCapture(keepFrame);
                 }
                 if (!host.StepFrame() || last)
                 {

@@ -17,9 +17,10 @@ internal sealed class SceneDrawer(TextureCache textures)
             Raylib.ClearBackground(Raylib_cs.Color.Black);
             return;
         }
-        foreach (var camera in cameras)
+        // Indexed loops: a foreach over the read-only lists would box an enumerator every frame.
+        for (var i = 0; i < cameras.Count; i++)
         {
-            DrawCamera(camera);
+            DrawCamera(cameras[i]);
         }
     }
 
@@ -41,9 +42,10 @@ internal sealed class SceneDrawer(TextureCache textures)
         Rlgl.SetCullFace(RaylibFrame.CullFace);
         try
         {
-            foreach (var view in MeshView.All)
+            var views = MeshView.All;
+            for (var i = 0; i < views.Count; i++)
             {
-                DrawView(view);
+                DrawView(views[i]);
             }
             Rlgl.DrawRenderBatchActive();
         }

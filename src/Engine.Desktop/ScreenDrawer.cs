@@ -11,9 +11,10 @@ internal sealed class ScreenDrawer(TextureCache textures)
 
     public void Draw()
     {
-        foreach (var element in ScreenElement.All)
+        var elements = ScreenElement.All;
+        for (var i = 0; i < elements.Count; i++)
         {
-            switch (element)
+            switch (elements[i])
             {
                 case UIRawImage image:
                     DrawImage(image);

@@ -125,9 +125,8 @@ public abstract class Component : EngineObject
     {
         ArgumentNullException.ThrowIfNull(routine);
         var handle = new Routine(this, routine);
-        if (!_live)
+        if (!CanStart("a routine"))
         {
-            Log.Error($"cannot start a routine on '{Name}' ({GetType().Name}): the component is not active and enabled", this);
             handle.Finish();
             return handle;
         }
@@ -163,9 +162,8 @@ public abstract class Component : EngineObject
     {
         ArgumentNullException.ThrowIfNull(method);
         var timer = new RepeatTimer(this, method, interval);
-        if (!_live)
+        if (!CanStart("a repeating timer"))
         {
-            Log.Error($"cannot start a repeating timer on '{Name}' ({GetType().Name}): the component is not active and enabled", this);
             timer.Cancel();
             return timer;
         }
@@ -269,5 +267,15 @@ public abstract class Component : EngineObject
         }
         _sceneObject?.RemoveComponent(this);
         MarkDestroyed();
+    }
+
+    /// <summary>Whether the component is live and so may start <paramref name="what"/>; logs the refusal when not.</summary>
+    private bool CanStart(string what)
+    {
+        if (!_live)
+        {
+            Log.Error($"cannot start {what} on '{Name}' ({GetType().Name}): the component is not active and enabled", this);
+        }
+        return _live;
     }
 }

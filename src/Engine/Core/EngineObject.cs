@@ -13,11 +13,13 @@ public abstract class EngineObject
         InstanceId = sceneSide ? Interlocked.Decrement(ref s_nextSceneId) : Interlocked.Increment(ref s_nextAssetId);
     }
 
+    /// <summary>The object's name.</summary>
     public string Name { get; set; }
 
     /// <summary>The engine's signed 32-bit id of this object; unique in the process.</summary>
     public int InstanceId { get; }
 
+    /// <summary>True once the object was destroyed; it then reads as unset (see <see cref="Exists"/>).</summary>
     public bool IsDestroyed { get; private set; }
 
     /// <summary>True when <paramref name="obj"/> is set and not destroyed.</summary>

@@ -30,11 +30,9 @@ internal sealed class TimerScheduler
             }
             if (timer.Interval > 0f)
             {
-                do
-                {
-                    timer.NextTime += timer.Interval;
-                }
-                while (timer.NextTime <= now);
+                // The calls a long frame missed are skipped in one step; an interval too small to move the clock still waits a frame.
+                var missed = Math.Floor((now - timer.NextTime) / timer.Interval) + 1;
+                timer.NextTime = Math.Max(timer.NextTime + (missed * timer.Interval), Math.BitIncrement(now));
             }
             else
             {

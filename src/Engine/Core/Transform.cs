@@ -13,20 +13,28 @@ public sealed class Transform
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
+    /// <summary>The object this transform places.</summary>
     public SceneObject SceneObject { get; }
 
+    /// <summary>The parent transform, or none for a root object.</summary>
     public Transform? Parent => _parent;
 
+    /// <summary>The direct children, in the order they were parented.</summary>
     public IReadOnlyList<Transform> Children => _children;
 
+    /// <summary>The number of direct children.</summary>
     public int ChildCount => _children.Count;
 
+    /// <summary>Position in the parent's space.</summary>
     public Vector3 LocalPosition { get; set; }
 
+    /// <summary>Rotation relative to the parent.</summary>
     public Quaternion LocalRotation { get; set; } = Quaternion.Identity;
 
+    /// <summary>Scale along the object's own axes.</summary>
     public Vector3 LocalScale { get; set; } = Vector3.One;
 
+    /// <summary><see cref="LocalRotation"/> as Euler degrees, each in 0..360.</summary>
     public Vector3 LocalEulerAngles
     {
         get => ToEuler(LocalRotation);
@@ -43,6 +51,7 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Position in world space.</summary>
     public Vector3 Position
     {
         get => _parent is null ? LocalPosition : Vector3.Transform(LocalPosition, _parent.LocalToWorld);
@@ -58,22 +67,27 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Rotation in world space.</summary>
     public Quaternion Rotation
     {
         get => _parent is null ? LocalRotation : Quaternion.Concatenate(LocalRotation, _parent.Rotation);
         set => LocalRotation = _parent is null ? value : Quaternion.Concatenate(value, Quaternion.Inverse(_parent.Rotation));
     }
 
+    /// <summary><see cref="Rotation"/> as Euler degrees, each in 0..360.</summary>
     public Vector3 EulerAngles
     {
         get => ToEuler(Rotation);
         set => Rotation = FromEuler(value);
     }
 
+    /// <summary>The object's +z axis in world space.</summary>
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
 
+    /// <summary>The object's +x axis in world space.</summary>
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 
+    /// <summary>The object's +y axis in world space.</summary>
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
     /// <summary>Moves this transform under <paramref name="parent"/> (none for the scene root).</summary>
@@ -107,6 +121,7 @@ public sealed class Transform
         SceneObject.OnParentChanged();
     }
 
+    /// <summary>The direct child at <paramref name="index"/>.</summary>
     public Transform GetChild(int index) => _children[index];
 
     /// <summary>Takes this transform out of its parent's children without touching the pose (destruction).</summary>
@@ -141,12 +156,14 @@ public sealed class Transform
         return current;
     }
 
+    /// <summary>The rotation of Euler <paramref name="degrees"/>, applied z, then x, then y.</summary>
     public static Quaternion FromEuler(Vector3 degrees)
     {
         const float toRadians = MathF.PI / 180f;
         return Quaternion.CreateFromYawPitchRoll(degrees.Y * toRadians, degrees.X * toRadians, degrees.Z * toRadians);
     }
 
+    /// <summary>The Euler degrees (each in 0..360) of a rotation; the inverse of <see cref="FromEuler"/>.</summary>
     public static Vector3 ToEuler(Quaternion q)
     {
         const float toDegrees = 180f / MathF.PI;

@@ -113,7 +113,7 @@ public static class World
         Preferences.SaveIfChanged();
     }
 
-    /// <summary>Drops every object without callbacks and starts a fresh world: clock, hooks, scene and flags.</summary>
+    /// <summary>Drops every object without callbacks and starts a fresh world: clock, hooks, scene, flags, input and screen.</summary>
     public static void Reset()
     {
         foreach (var sceneObject in s_objects)
@@ -133,6 +133,8 @@ public static class World
         Timers.Clear();
         MainThreadContext.Clear();
         Time.Reset();
+        Input.Reset();
+        Screen.Reset();
         s_requestedScene = null;
         s_objectsDestroyed = false;
         SceneName = string.Empty;

@@ -3,6 +3,7 @@ namespace Engine;
 /// <summary>Writes log entries to the console, errors to standard error.</summary>
 public sealed class ConsoleLogSink : ILogSink
 {
+    /// <inheritdoc/>
     public void Write(LogEntry entry)
     {
         var writer = entry.Level == LogLevel.Information ? Console.Out : Console.Error;

@@ -6,6 +6,7 @@ public static class Log
     private static volatile ILogSink[] s_sinks = [];
     private static readonly Lock s_gate = new();
 
+    /// <summary>Attaches <paramref name="sink"/>; it receives every entry written from now on.</summary>
     public static void AddSink(ILogSink sink)
     {
         ArgumentNullException.ThrowIfNull(sink);
@@ -15,6 +16,7 @@ public static class Log
         }
     }
 
+    /// <summary>Detaches <paramref name="sink"/>.</summary>
     public static void RemoveSink(ILogSink sink)
     {
         lock (s_gate)
@@ -23,12 +25,16 @@ public static class Log
         }
     }
 
+    /// <summary>Writes an information entry.</summary>
     public static void Info(string message, object? context = null) => Write(new LogEntry(LogLevel.Information, message, context));
 
+    /// <summary>Writes a warning entry.</summary>
     public static void Warning(string message, object? context = null) => Write(new LogEntry(LogLevel.Warning, message, context));
 
+    /// <summary>Writes an error entry.</summary>
     public static void Error(string message, object? context = null) => Write(new LogEntry(LogLevel.Error, message, context));
 
+    /// <summary>Writes an exception entry with the exception's full text.</summary>
     public static void Exception(Exception exception, object? context = null)
     {
         ArgumentNullException.ThrowIfNull(exception);

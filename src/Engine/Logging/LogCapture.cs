@@ -5,8 +5,10 @@ public sealed class LogCapture : ILogSink, IDisposable
 {
     private readonly List<LogEntry> _entries = [];
 
+    /// <summary>Starts capturing: the new sink is attached to the log.</summary>
     public LogCapture() => Log.AddSink(this);
 
+    /// <summary>A copy of the entries captured so far, oldest first.</summary>
     public IReadOnlyList<LogEntry> Entries
     {
         get
@@ -18,8 +20,10 @@ public sealed class LogCapture : ILogSink, IDisposable
         }
     }
 
+    /// <summary>The messages of the captured entries of <paramref name="level"/>.</summary>
     public IEnumerable<string> Lines(LogLevel level) => Entries.Where(e => e.Level == level).Select(e => e.Message);
 
+    /// <summary>Forgets the entries captured so far.</summary>
     public void Clear()
     {
         lock (_entries)
@@ -28,6 +32,7 @@ public sealed class LogCapture : ILogSink, IDisposable
         }
     }
 
+    /// <inheritdoc/>
     public void Write(LogEntry entry)
     {
         lock (_entries)
@@ -36,5 +41,6 @@ public sealed class LogCapture : ILogSink, IDisposable
         }
     }
 
+    /// <summary>Stops capturing: the sink is detached from the log.</summary>
     public void Dispose() => Log.RemoveSink(this);
 }

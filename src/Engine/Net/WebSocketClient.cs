@@ -88,6 +88,7 @@ public sealed class WebSocketClient : IDisposable
     {
         var buffer = ArrayPool<byte>.Shared.Rent(16 * 1024);
         var message = new ArrayBufferWriter<byte>();
+        var skipping = false;
         try
         {
             await _socket.ConnectAsync(Url, _stop.Token).ConfigureAwait(false);
@@ -106,10 +107,16 @@ public sealed class WebSocketClient : IDisposable
                     Post(() => Closed?.Invoke(this, code, reason));
                     return;
                 }
-                if (message.WrittenCount + received.Count > MaxMessageBytes)
+                if (!skipping && message.WrittenCount + received.Count > MaxMessageBytes)
                 {
                     await CloseAsync(WebSocketCloseStatus.MessageTooBig, "message too long").ConfigureAwait(false);
                     message.Clear();
+                    skipping = true;
+                }
+                if (skipping)
+                {
+                    // The rest of the message that was too long is dropped with it.
+                    skipping = !received.EndOfMessage;
                     continue;
                 }
                 message.Write(buffer.AsSpan(0, received.Count));

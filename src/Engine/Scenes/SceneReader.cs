@@ -52,7 +52,7 @@ internal sealed class SceneReader
                     name = ReadString(property.Value, "name");
                     break;
                 case "objects":
-                    ReadObjects(property.Value, "objects", _roots);
+                    ReadList(property.Value, "objects", _roots, ReadObject);
                     break;
                 default:
                     throw Fail(property.Name, "unknown property");
@@ -61,13 +61,14 @@ internal sealed class SceneReader
         return name;
     }
 
-    private void ReadObjects(JsonElement array, string where, List<ObjectDescription> into)
+    /// <summary>Reads each element of a JSON array into <paramref name="into"/>, naming its place "where[i]".</summary>
+    private void ReadList<T>(JsonElement array, string where, List<T> into, Func<JsonElement, string, T> read)
     {
         Expect(array, JsonValueKind.Array, where);
         var index = 0;
         foreach (var element in array.EnumerateArray())
         {
-            into.Add(ReadObject(element, $"{where}[{index++}]"));
+            into.Add(read(element, $"{where}[{index++}]"));
         }
     }
 
@@ -99,26 +100,16 @@ internal sealed class SceneReader
                     description.Scale = (Vector3)ReadVector(property.Value, typeof(Vector3), at);
                     break;
                 case "components":
-                    ReadComponents(property.Value, at, description.Components);
+                    ReadList(property.Value, at, description.Components, ReadComponent);
                     break;
                 case "children":
-                    ReadObjects(property.Value, at, description.Children);
+                    ReadList(property.Value, at, description.Children, ReadObject);
                     break;
                 default:
                     throw Fail(at, "unknown property");
             }
         }
         return description;
-    }
-
-    private void ReadComponents(JsonElement array, string where, List<ComponentDescription> into)
-    {
-        Expect(array, JsonValueKind.Array, where);
-        var index = 0;
-        foreach (var element in array.EnumerateArray())
-        {
-            into.Add(ReadComponent(element, $"{where}[{index++}]"));
-        }
     }
 
     private ComponentDescription ReadComponent(JsonElement element, string where)

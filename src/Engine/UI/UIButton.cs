@@ -42,7 +42,7 @@ public sealed class UIButton : ScreenElement
             Log.Error($"button '{SceneObject.Name}': {target.GetType().FullName} has no public method {method}()", this);
             return;
         }
-        call.Invoke(target, null);
+        call.Invoke(target, BindingFlags.DoNotWrapExceptions, binder: null, parameters: null, culture: null);
     }
 
     protected internal override void OnFrame()

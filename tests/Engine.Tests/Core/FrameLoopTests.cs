@@ -198,6 +198,27 @@ public sealed class FrameLoopTests : WorldTest
     }
 
     [Fact]
+    public void ResetForgetsInputAndTheScreenOfTheLastRun()
+    {
+        var frame = new InputFrame();
+        frame.PressKey(Key.Space);
+        frame.FingerDown(0, new System.Numerics.Vector2(5f, 5f));
+        Engine.Input.Apply(frame);
+        Screen.SetSize(64, 32);
+        var delivered = 0;
+        Screen.CaptureSource = () => new Texture("Screen", 64, 32);
+        Screen.RequestCapture(_ => delivered++);
+
+        World.Reset();
+        Screen.CompleteCaptures();
+
+        Assert.False(Engine.Input.GetKey(Key.Space));
+        Assert.Equal(0, Engine.Input.TouchCount);
+        Assert.Equal((Screen.DefaultWidth, Screen.DefaultHeight), (Screen.Width, Screen.Height));
+        Assert.Equal(0, delivered);
+    }
+
+    [Fact]
     public void ComponentsAreFoundByTypeOnTheObjectAndBelowIt()
     {
         var root = new SceneObject("Root");

@@ -25,6 +25,14 @@ public sealed class RepeatTimerTests : WorldTest
     }
 
     [Fact]
+    public void AnIntervalTooSmallToMoveTheClockCallsOncePerFrame()
+    {
+        Probe.Create().Repeat(() => _calls.Add(Time.GameTime), delay: 0f, interval: float.Epsilon);
+        Step(3, 0.5f);
+        Assert.Equal([0.5f, 1f, 1.5f], _calls);
+    }
+
+    [Fact]
     public void ATimerFollowsGameTime()
     {
         Probe.Create().Repeat(() => _calls.Add(Time.RealTime), delay: 1f, interval: 1f);

@@ -11,35 +11,26 @@ public sealed class WebSocketClientTests
     public async Task OpenMessageAndCloseArriveOnTheMainThreadInOrder()
     {
         World.Reset();
-        var port = FreePort();
-        using var listener = new HttpListener();
-        listener.Prefixes.Add($"http://127.0.0.1:{port}/");
-        listener.Start();
-        var server = Task.Run(async () =>
+        var (listener, url, served) = Serve(async socket =>
         {
-            var context = await listener.GetContextAsync();
-            var socket = (await context.AcceptWebSocketAsync(null)).WebSocket;
             var buffer = new byte[256];
             var received = await socket.ReceiveAsync(buffer, CancellationToken.None);
             await socket.SendAsync(Encoding.UTF8.GetBytes("echo " + Encoding.UTF8.GetString(buffer, 0, received.Count)), WebSocketMessageType.Text, true, CancellationToken.None);
             await socket.CloseAsync((WebSocketCloseStatus)4000, "done", CancellationToken.None);
         });
+        using var _ = listener;
 
         List<string> seen = [];
         var mainThread = Environment.CurrentManagedThreadId;
-        using var client = new WebSocketClient(new Uri($"ws://127.0.0.1:{port}/"));
+        using var client = new WebSocketClient(url);
         List<int> threads = [];
         client.Opened = s => { seen.Add("open"); threads.Add(Environment.CurrentManagedThreadId); s.Send("hi"); };
         client.Received = (_, text) => { seen.Add(text); threads.Add(Environment.CurrentManagedThreadId); };
         client.Failed = (_, error) => seen.Add("error " + error.Message);
         client.Closed = (_, code, reason) => { seen.Add($"closed {code} {reason}"); threads.Add(Environment.CurrentManagedThreadId); };
         client.Connect();
-        for (var frames = 0; seen.Count < 3 && frames < 1000; frames++)
-        {
-            World.Step(0.01f);
-            Thread.Sleep(5);
-        }
-        await server.WaitAsync(TimeSpan.FromSeconds(10));
+        StepUntil(() => seen.Count >= 3);
+        await served.WaitAsync(TimeSpan.FromSeconds(10));
 
         Assert.Equal(["open", "echo hi", "closed 4000 done"], seen);
         Assert.All(threads, id => Assert.Equal(mainThread, id));
@@ -47,8 +38,59 @@ public sealed class WebSocketClientTests
     }
 
     [Fact]
+    public async Task AMessageTooLongIsDroppedWholeAndClosesTheConnection()
+    {
+        World.Reset();
+        var (listener, url, served) = Serve(async socket =>
+        {
+            var tooLong = new byte[WebSocketClient.MaxMessageBytes + 100_000];
+            tooLong.AsSpan().Fill((byte)'x');
+            await socket.SendAsync(tooLong, WebSocketMessageType.Text, true, CancellationToken.None);
+            var received = await socket.ReceiveAsync(new byte[256], CancellationToken.None);
+            await socket.CloseOutputAsync(received.CloseStatus ?? WebSocketCloseStatus.NormalClosure, "bye", CancellationToken.None);
+        });
+        using var _ = listener;
+
+        List<string> seen = [];
+        using var client = new WebSocketClient(url);
+        client.Received = (_, text) => seen.Add($"message of {text.Length}");
+        client.Failed = (_, error) => seen.Add("error " + error.Message);
+        client.Closed = (_, code, _) => seen.Add($"closed {code}");
+        client.Connect();
+        StepUntil(() => seen.Count >= 1);
+        await served.WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.Equal(["closed 1009"], seen);
+        World.Reset();
+    }
+
+    [Fact]
     public void OnlyWebSocketAddressesAreTaken() =>
         Assert.Throws<ArgumentException>(() => new WebSocketClient(new Uri("http://127.0.0.1/")));
+
+    /// <summary>A loopback web-socket server that runs <paramref name="session"/> with its first client.</summary>
+    private static (HttpListener Listener, Uri Url, Task Served) Serve(Func<WebSocket, Task> session)
+    {
+        var port = FreePort();
+        var listener = new HttpListener();
+        listener.Prefixes.Add($"http://127.0.0.1:{port}/");
+        listener.Start();
+        var served = Task.Run(async () =>
+        {
+            var context = await listener.GetContextAsync();
+            await session((await context.AcceptWebSocketAsync(null)).WebSocket);
+        });
+        return (listener, new Uri($"ws://127.0.0.1:{port}/"), served);
+    }
+
+    private static void StepUntil(Func<bool> done)
+    {
+        for (var frames = 0; !done() && frames < 1000; frames++)
+        {
+            World.Step(0.01f);
+            Thread.Sleep(5);
+        }
+    }
 
     private static int FreePort()
     {

@@ -4,11 +4,7 @@ namespace Engine.Tests.Rendering;
 
 public sealed class CameraTests : IDisposable
 {
-    public void Dispose()
-    {
-        World.Reset();
-        Screen.Reset();
-    }
+    public void Dispose() => World.Reset();
 
     public static TheoryData<ProjectionKind, float, float, float> Points => new()
     {

@@ -4,11 +4,7 @@ namespace Engine.Tests.Rendering;
 
 public sealed class ScreenTests : IDisposable
 {
-    public void Dispose()
-    {
-        World.Reset();
-        Screen.Reset();
-    }
+    public void Dispose() => World.Reset();
 
     [Fact]
     public void WithoutABackendACaptureIsABlankTextureOfTheScreenSize()
