@@ -15,6 +15,9 @@ public class AssetUpdate : Component
 {
     private const string PartialSuffix = ".part";
 
+    /// <summary>Files up to this size are replaced or deleted on the main thread, without waiting a frame for the work.</summary>
+    private const long QuickFileBytes = 1 << 20;
+
     /// <summary>The folder files are saved into: the writable data folder.</summary>
     protected string? savePath;
 
@@ -111,9 +114,9 @@ public class AssetUpdate : Component
             var passed = Check(request, size, sign);
             var received = request.BytesReceived;
             string? error;
-            if (passed && !File.Exists(path))
+            if (SizeOf(passed ? path : partial) <= QuickFileBytes)
             {
-                error = Replace(partial, path);
+                error = passed ? Replace(partial, path) : Delete(partial);
             }
             else
             {
@@ -161,6 +164,13 @@ public class AssetUpdate : Component
             Log.Warning("[AssetUpdate] save error:" + exception.Message);
             return false;
         }
+    }
+
+    /// <summary>The length of the file at <paramref name="path"/>; 0 when there is none.</summary>
+    private static long SizeOf(string path)
+    {
+        var file = new FileInfo(path);
+        return file.Exists ? file.Length : 0;
     }
 
     private static bool Check(WebRequest request, int size, string? sign)

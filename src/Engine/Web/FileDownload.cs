@@ -36,8 +36,10 @@ public sealed class FileDownload : DownloadHandler
 
     internal override ValueTask ReceiveAsync(ReadOnlyMemory<byte> data, CancellationToken cancellation)
     {
+        // The digest is taken while the chunk is being written; neither changes it.
+        var write = _file!.WriteAsync(data, cancellation);
         _md5?.AppendData(data.Span);
-        return _file!.WriteAsync(data, cancellation);
+        return write;
     }
 
     internal override async ValueTask CompleteAsync(CancellationToken cancellation)
