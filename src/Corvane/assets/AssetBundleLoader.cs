@@ -282,9 +282,8 @@ public sealed class AssetBundleLoader
         if (lineLength >= 0 && line.Contains((byte)'*'))
         {
             var bytes = File.ReadAllBytes(path);
-            var key = line.ToArray();
             var body = bytes.AsSpan(lineLength + 1).ToArray();
-            HashUtil.XOR(body, key);
+            HashUtil.XOR(body, line);
             return Bundle.TryOpen(body);
         }
         return Bundle.TryOpen(path, Encoding.UTF8.GetByteCount(bundleName) + 1);

@@ -133,10 +133,7 @@ public sealed class AssetCollection
     private static string ReadString(byte[] bytes, byte[] key, int index, int count)
     {
         var text = bytes.AsSpan(index, count);
-        for (var j = 0; j < text.Length; j++)
-        {
-            text[j] ^= key[j % key.Length];
-        }
+        HashUtil.XOR(text, key);
         return Encoding.UTF8.GetString(text);
     }
 

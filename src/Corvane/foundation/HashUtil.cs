@@ -16,7 +16,16 @@ public static class HashUtil
     /// <summary>XORs <paramref name="bytes"/> in place with <paramref name="key"/> repeated from its first byte.</summary>
     public static void XOR(byte[]? bytes, byte[]? key)
     {
-        if (bytes is null || key is null || bytes.Length == 0 || key.Length == 0)
+        if (bytes is not null && key is not null)
+        {
+            XOR(bytes.AsSpan(), key);
+        }
+    }
+
+    /// <summary>XORs <paramref name="bytes"/> in place with <paramref name="key"/> repeated from its first byte.</summary>
+    internal static void XOR(Span<byte> bytes, ReadOnlySpan<byte> key)
+    {
+        if (bytes.Length == 0 || key.Length == 0)
         {
             return;
         }
