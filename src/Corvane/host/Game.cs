@@ -174,12 +174,11 @@ public sealed class Game : Component
     private static bool CanCall([NotNullWhen(true)] ScriptMethod? method) => appdomain is not null && method is not null;
 
     /// <summary>The guarded call of a method without arguments.</summary>
-    private void Invoke(ScriptMethod? method, string? tag = null)
+    private void Invoke(ScriptMethod? method)
     {
         if (CanCall(method))
         {
-            var call = method.BeginInvoke();
-            Invoke(call, tag);
+            Invoke(method.BeginInvoke());
         }
     }
 
