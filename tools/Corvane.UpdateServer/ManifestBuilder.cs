@@ -23,20 +23,21 @@ internal sealed class ManifestBuilder(UpdateServerOptions options)
         manifest["downloadRoot"] = downloadRoot;
         var listed = manifest["list"] as JsonArray ?? [];
         manifest["list"] = listed;
+        var packs = Packs();
         var names = new HashSet<string>(StringComparer.Ordinal);
         foreach (var item in listed.OfType<JsonObject>())
         {
             if ((string?)item["file"] is { } file && names.Add(file))
             {
-                Describe(item, file);
+                Describe(item, file, packs);
             }
         }
-        foreach (var file in Packs())
+        foreach (var file in packs)
         {
             if (names.Add(file))
             {
                 var item = new JsonObject { ["file"] = file, ["ver"] = version };
-                Describe(item, file);
+                Describe(item, file, packs);
                 listed.Add(item);
             }
         }
@@ -44,11 +45,7 @@ internal sealed class ManifestBuilder(UpdateServerOptions options)
     }
 
     /// <summary>The full path of a pack or description file that this server offers, or null.</summary>
-    public string? Resolve(string name)
-    {
-        var pack = name.EndsWith(DesExt, StringComparison.Ordinal) ? name[..^DesExt.Length] : name;
-        return Packs().Contains(pack, StringComparer.Ordinal) ? Path.Combine(_folder, name) : null;
-    }
+    public string? Resolve(string name) => Resolve(name, Packs());
 
     /// <summary>Every file of the folder (relative, '/'-separated, in ordinal order) that has its description file beside it.</summary>
     private List<string> Packs()
@@ -81,10 +78,15 @@ internal sealed class ManifestBuilder(UpdateServerOptions options)
         return JsonNode.Parse(text) as JsonObject ?? throw new InvalidDataException($"{path} is not a manifest object");
     }
 
-    private void Describe(JsonObject item, string file)
+    private string? Resolve(string name, List<string> packs)
     {
-        var path = Path.Combine(_folder, file);
-        if (Resolve(file) is null)
+        var pack = name.EndsWith(DesExt, StringComparison.Ordinal) ? name[..^DesExt.Length] : name;
+        return packs.Contains(pack, StringComparer.Ordinal) ? Path.Combine(_folder, name) : null;
+    }
+
+    private void Describe(JsonObject item, string file, List<string> packs)
+    {
+        if (Resolve(file, packs) is not { } path)
         {
             return;
         }
