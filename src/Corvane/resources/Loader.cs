@@ -68,9 +68,6 @@ public sealed class Loader : Component
     /// <summary>The process's asset cache.</summary>
     internal static LoaderCacheManager CacheManager => cacheManager;
 
-    /// <summary>The live loader component, or null.</summary>
-    internal static Loader? Current => _inst;
-
     /// <summary>The sprite atlases loaded while this component exists.</summary>
     internal IReadOnlyList<SpriteSheet> SpriteAtlases => _spriteAtlas;
 
