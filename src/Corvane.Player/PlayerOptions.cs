@@ -77,7 +77,7 @@ internal sealed record PlayerOptions
             switch (option)
             {
                 case "--scene":
-                    if (value.IndexOfAny(['/', '\\']) >= 0 || value.Contains("..", StringComparison.Ordinal))
+                    if (!SceneFiles.IsSceneName(value))
                     {
                         error = $"--scene: '{value}' is not a scene name";
                         return false;

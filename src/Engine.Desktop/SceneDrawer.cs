@@ -104,7 +104,8 @@ internal sealed class SceneDrawer(TextureCache textures)
                     var light = Ambient + ((1f - Ambient) * MathF.Max(0f, Vector3.Dot(normal, s_towardLight)));
                     colour = colour with { R = colour.R * light, G = colour.G * light, B = colour.B * light };
                 }
-                Rlgl.Color4ub(RaylibFrame.ToByte(colour.R), RaylibFrame.ToByte(colour.G), RaylibFrame.ToByte(colour.B), RaylibFrame.ToByte(colour.A));
+                var rgba = RaylibFrame.ToRaylib(colour);
+                Rlgl.Color4ub(rgba.R, rgba.G, rgba.B, rgba.A);
                 if (uv is not null)
                 {
                     Rlgl.TexCoord2f(uv[i].X, RaylibFrame.FlipV(uv[i].Y));

@@ -93,16 +93,14 @@ public sealed class Bundle : EngineObject
             return null;
         }
         Type key;
-        Func<Asset?> make;
+        var index = -1;
         if (type == typeof(Sprite))
         {
             key = typeof(Sprite);
-            make = () => Load<Texture>(name) is { } texture ? Sprite.Whole(name, texture) : null;
         }
-        else if (entries.FindIndex(e => type.IsAssignableFrom(TypeOf(e.Kind))) is var index and >= 0)
+        else if ((index = entries.FindIndex(e => type.IsAssignableFrom(TypeOf(e.Kind)))) >= 0)
         {
             key = TypeOf(entries[index].Kind);
-            make = () => Decode(entries[index]);
         }
         else
         {
@@ -112,7 +110,9 @@ public sealed class Bundle : EngineObject
         {
             return kept;
         }
-        var asset = make();
+        var asset = index < 0
+            ? (Load<Texture>(name) is { } texture ? Sprite.Whole(name, texture) : null)
+            : Decode(entries[index]);
         if (asset is not null)
         {
             _loaded[(name, key)] = asset;

@@ -1,3 +1,4 @@
+using System.Drawing;
 using System.Text;
 
 namespace Engine;
@@ -57,21 +58,24 @@ internal static class BundleFormat
         for (var i = 0; i < count; i++)
         {
             var frameName = reader.ReadString();
-            var rect = new System.Drawing.RectangleF(reader.ReadSingle(), reader.ReadSingle(), reader.ReadSingle(), reader.ReadSingle());
+            var rect = new RectangleF(reader.ReadSingle(), reader.ReadSingle(), reader.ReadSingle(), reader.ReadSingle());
             var pivot = new System.Numerics.Vector2(reader.ReadSingle(), reader.ReadSingle());
             frames[i] = new SpriteFrame(frameName, rect, pivot);
         }
         var texture = Texture.Decode(name, payload.AsSpan(reader.Position).ToArray());
         foreach (var frame in frames)
         {
-            var r = frame.Rect;
-            if (!(r.X >= 0 && r.Y >= 0 && r.Width >= 0 && r.Height >= 0 && r.Right <= texture.Width && r.Bottom <= texture.Height))
+            if (!FitsImage(frame.Rect, texture.Width, texture.Height))
             {
                 throw new InvalidDataException($"sprite sheet '{name}': sprite '{frame.Name}' lies outside the {texture.Width}x{texture.Height} image");
             }
         }
         return new SpriteSheet(name, texture, frames);
     }
+
+    /// <summary>Whether a sprite rectangle lies wholly inside an image of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
+    public static bool FitsImage(RectangleF r, int width, int height) =>
+        r.X >= 0 && r.Y >= 0 && r.Width >= 0 && r.Height >= 0 && r.Right <= width && r.Bottom <= height;
 
     public static byte[] EncodeCatalog(IReadOnlyCollection<KeyValuePair<string, string[]>> bundles)
     {

@@ -37,8 +37,7 @@ public sealed class BundleWriter
         var (width, height) = Texture.CheckEncoded(encodedImage);
         foreach (var frame in frames)
         {
-            var r = frame.Rect;
-            if (!(r.X >= 0 && r.Y >= 0 && r.Width >= 0 && r.Height >= 0 && r.Right <= width && r.Bottom <= height))
+            if (!BundleFormat.FitsImage(frame.Rect, width, height))
             {
                 throw new ArgumentException($"sprite '{frame.Name}' lies outside the {width}x{height} image of '{name}'", nameof(frames));
             }

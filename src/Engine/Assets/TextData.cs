@@ -18,5 +18,9 @@ public sealed class TextData : Asset
     public byte[] Bytes { get; }
 
     /// <summary>The bytes decoded as UTF-8 (a leading byte-order mark is dropped).</summary>
-    public string Text => _text ??= Encoding.UTF8.GetString(Bytes.AsSpan(Bytes.AsSpan().StartsWith("\uFEFF"u8) ? 3 : 0));
+    public string Text => _text ??= Decode(Bytes);
+
+    /// <summary>UTF-8 bytes as text, a leading byte-order mark dropped.</summary>
+    internal static string Decode(ReadOnlySpan<byte> bytes) =>
+        Encoding.UTF8.GetString(bytes.StartsWith("\uFEFF"u8) ? bytes[3..] : bytes);
 }

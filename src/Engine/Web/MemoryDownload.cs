@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace Engine;
 
 /// <summary>Keeps the body of a response in memory.</summary>
@@ -12,7 +10,7 @@ public sealed class MemoryDownload : DownloadHandler
     public byte[]? Data => _data;
 
     /// <summary>The body read as UTF-8 text (a leading byte-order mark dropped); null without data.</summary>
-    public string? Text => _data is null ? null : Encoding.UTF8.GetString(_data.AsSpan(StartsWithBom(_data) ? 3 : 0));
+    public string? Text => _data is null ? null : TextData.Decode(_data);
 
     internal override ValueTask BeginAsync(long? length, CancellationToken cancellation)
     {
@@ -44,6 +42,4 @@ public sealed class MemoryDownload : DownloadHandler
     }
 
     internal override void Abort() => _buffer = null;
-
-    private static bool StartsWithBom(byte[] data) => data is [0xEF, 0xBB, 0xBF, ..];
 }
