@@ -3,6 +3,7 @@ using App;
 using Corvane.Core;
 using Corvane.Pack;
 using Engine;
+using Engine.Tests.Platform;
 using TestScripts.Loading;
 
 namespace Corvane.Tests.Host;
