@@ -6,12 +6,11 @@ using Microsoft.AspNetCore.Http;
 
 namespace Engine.Tests.Net;
 
-public sealed class WebSocketClientTests
+public sealed class WebSocketClientTests : WorldTest
 {
     [Fact]
     public async Task OpenMessageAndCloseArriveOnTheMainThreadInOrder()
     {
-        World.Reset();
         var (server, url, served) = Serve(async socket =>
         {
             var buffer = new byte[256];
@@ -35,13 +34,11 @@ public sealed class WebSocketClientTests
 
         Assert.Equal(["open", "echo hi", "closed 4000 done"], seen);
         Assert.All(threads, id => Assert.Equal(mainThread, id));
-        World.Reset();
     }
 
     [Fact]
     public async Task AMessageTooLongIsDroppedWholeAndClosesTheConnection()
     {
-        World.Reset();
         var (server, url, served) = Serve(async socket =>
         {
             var tooLong = new byte[WebSocketClient.MaxMessageBytes + 100_000];
@@ -62,7 +59,6 @@ public sealed class WebSocketClientTests
         await served.WaitAsync(TimeSpan.FromSeconds(10));
 
         Assert.Equal(["closed 1009"], seen);
-        World.Reset();
     }
 
     [Fact]
