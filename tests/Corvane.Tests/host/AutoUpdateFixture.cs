@@ -5,6 +5,7 @@ using Corvane.External;
 using Corvane.Pack;
 using Corvane.Utils;
 using Engine;
+using Engine.Tests;
 using Engine.Tests.Platform;
 
 namespace Corvane.Tests.Host;

@@ -29,7 +29,7 @@ public sealed class WebSocketClientTests : WorldTest
         client.Failed = (_, error) => seen.Add("error " + error.Message);
         client.Closed = (_, code, reason) => { seen.Add($"closed {code} {reason}"); threads.Add(Environment.CurrentManagedThreadId); };
         client.Connect();
-        StepUntil(() => seen.Count >= 3);
+        Frames.RunUntil(() => seen.Count >= 3);
         await served.WaitAsync(TimeSpan.FromSeconds(10));
 
         Assert.Equal(["open", "echo hi", "closed 4000 done"], seen);
@@ -55,7 +55,7 @@ public sealed class WebSocketClientTests : WorldTest
         client.Failed = (_, error) => seen.Add("error " + error.Message);
         client.Closed = (_, code, _) => seen.Add($"closed {code}");
         client.Connect();
-        StepUntil(() => seen.Count >= 1);
+        Frames.RunUntil(() => seen.Count >= 1);
         await served.WaitAsync(TimeSpan.FromSeconds(10));
 
         Assert.Equal(["closed 1009"], seen);
@@ -86,14 +86,5 @@ public sealed class WebSocketClientTests : WorldTest
             });
         });
         return (server, new Uri(server.Url("/").Replace("http://", "ws://", StringComparison.Ordinal)), served.Task);
-    }
-
-    private static void StepUntil(Func<bool> done)
-    {
-        for (var frames = 0; !done() && frames < 1000; frames++)
-        {
-            World.Step(0.01f);
-            Thread.Sleep(5);
-        }
     }
 }
