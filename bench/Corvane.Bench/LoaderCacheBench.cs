@@ -17,7 +17,7 @@ public class LoaderCacheBench
     [GlobalSetup]
     public void Setup()
     {
-        _fixture = new LoaderFixture(root => LoaderFixture.Write(root, "Prefabs/ui/main.prefab", Encoding.UTF8.GetBytes("""{ "objects": [ { "name": "main" } ] }""")));
+        _fixture = new LoaderFixture("Prefabs/ui/main.prefab", Encoding.UTF8.GetBytes("""{ "objects": [ { "name": "main" } ] }"""));
         var template = Loader.LoadPrefab("ui/main") ?? throw new InvalidOperationException("the template did not load");
         _dictionary[PrefabKey] = template;
         _dictionary[BundleKey] = template;

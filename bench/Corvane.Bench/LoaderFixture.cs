@@ -5,14 +5,17 @@ using Engine;
 
 namespace Corvane.Bench;
 
-/// <summary>A pack built by the pack tool in a temporary folder, opened by the bundle registry with bundles in use.</summary>
+/// <summary>A pack of one source asset built by the pack tool in a temporary folder, opened by the bundle registry with bundles in use.</summary>
 internal sealed class LoaderFixture : IDisposable
 {
-    public LoaderFixture(Action<string> writeSources)
+    /// <param name="asset">The asset's path below Assets/App, like "Arts/big.png".</param>
+    public LoaderFixture(string asset, byte[] bytes)
     {
         Folder = Directory.CreateTempSubdirectory("corvane-bench").FullName;
         var sources = Path.Combine(Folder, "src");
-        writeSources(Path.Combine(sources, "Assets", "App"));
+        var source = Path.Combine(sources, "Assets", "App", asset);
+        Directory.CreateDirectory(Path.GetDirectoryName(source)!);
+        File.WriteAllBytes(source, bytes);
         JsonMapper.Install();
         var pack = Path.Combine(Folder, "assets.pack");
         PackWriter.Write(pack, BundleBuilder.Build(sources, "Android", TextWriter.Null), "bench key"u8.ToArray());
@@ -24,14 +27,6 @@ internal sealed class LoaderFixture : IDisposable
     }
 
     public string Folder { get; }
-
-    /// <summary>Writes <paramref name="bytes"/> at <paramref name="relative"/> below <paramref name="root"/>, creating its folders.</summary>
-    public static void Write(string root, string relative, byte[] bytes)
-    {
-        var path = Path.Combine(root, relative);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllBytes(path, bytes);
-    }
 
     public void Dispose()
     {

@@ -22,7 +22,7 @@ public class TextureColdLoadBench
         var noise = new Texture("noise", 512, 512);
         new Random(5).NextBytes(noise.Pixels);
         var png = PngWriter.Encode(noise);
-        _fixture = new LoaderFixture(root => LoaderFixture.Write(root, "Arts/big.png", png));
+        _fixture = new LoaderFixture("Arts/big.png", png);
         _plain = Path.Combine(_fixture.Folder, "big.png");
         File.WriteAllBytes(_plain, png);
         Console.WriteLine($"// PNG of {png.Length} bytes");

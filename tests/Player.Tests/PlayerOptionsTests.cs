@@ -1,20 +1,22 @@
+using Engine.Tests.Platform;
+
 namespace Corvane.Player.Tests;
 
 public sealed class PlayerOptionsTests : IDisposable
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "player-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _temp = new();
     private readonly string _packaged;
     private readonly string _data;
 
     public PlayerOptionsTests()
     {
-        _packaged = Directory.CreateDirectory(Path.Combine(_root, "packaged")).FullName;
-        _data = Path.Combine(_root, "data");
-        Directory.CreateDirectory(Path.Combine(_root, "other"));
-        File.WriteAllText(Path.Combine(_root, "file.txt"), "x");
+        _packaged = Directory.CreateDirectory(_temp.File("packaged")).FullName;
+        _data = _temp.File("data");
+        Directory.CreateDirectory(_temp.File("other"));
+        File.WriteAllText(_temp.File("file.txt"), "x");
     }
 
-    public void Dispose() => Directory.Delete(_root, recursive: true);
+    public void Dispose() => _temp.Dispose();
 
     [Fact]
     public void NoArgumentsGiveTheDefaults()
@@ -34,13 +36,13 @@ public sealed class PlayerOptionsTests : IDisposable
     [Fact]
     public void EveryOptionIsRead()
     {
-        var options = Parse(["--serve-updates", "--allow-plain-http", "--frames", "90", "--screenshot", "shot.png", "--scene", "Start", "--packaged", Path.Combine(_root, "other"), "--data", Path.Combine(_root, "new")]);
+        var options = Parse(["--serve-updates", "--allow-plain-http", "--frames", "90", "--screenshot", "shot.png", "--scene", "Start", "--packaged", _temp.File("other"), "--data", _temp.File("new")]);
 
         Assert.Equal(90, options.Frames);
         Assert.Equal(Path.GetFullPath("shot.png"), options.Screenshot);
         Assert.Equal("Start", options.Scene);
-        Assert.Equal(Path.Combine(_root, "other"), options.PackagedFolder);
-        Assert.Equal(Path.Combine(_root, "new"), options.DataFolder);
+        Assert.Equal(_temp.File("other"), options.PackagedFolder);
+        Assert.Equal(_temp.File("new"), options.DataFolder);
         Assert.True(options.ServeUpdates);
         Assert.True(options.AllowPlainHttp);
     }
@@ -50,7 +52,7 @@ public sealed class PlayerOptionsTests : IDisposable
     [InlineData("-h")]
     public void HelpIsAskedForEvenWithAMissingPackagedFolder(string flag)
     {
-        Assert.True(PlayerOptions.TryParse([flag], Path.Combine(_root, "missing"), _data, out var options, out _));
+        Assert.True(PlayerOptions.TryParse([flag], _temp.File("missing"), _data, out var options, out _));
         Assert.True(options.ShowHelp);
     }
 
@@ -72,7 +74,7 @@ public sealed class PlayerOptionsTests : IDisposable
     [InlineData("is a folder", "--screenshot", "{root}/other")]
     public void BadCommandLinesAreRefusedWithAReason(string expected, params string[] args)
     {
-        var resolved = args.Select(a => a.Replace("{root}", _root, StringComparison.Ordinal)).ToArray();
+        var resolved = args.Select(a => a.Replace("{root}", _temp.Path, StringComparison.Ordinal)).ToArray();
 
         Assert.False(PlayerOptions.TryParse(resolved, _packaged, _data, out _, out var error));
         Assert.Contains(expected, error, StringComparison.Ordinal);

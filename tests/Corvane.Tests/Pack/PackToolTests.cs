@@ -3,6 +3,7 @@ using Corvane.Core;
 using Corvane.Pack;
 using Corvane.Utils;
 using Engine;
+using Engine.Tests.Platform;
 
 namespace Corvane.Tests.Pack;
 

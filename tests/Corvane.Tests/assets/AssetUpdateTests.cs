@@ -4,6 +4,8 @@ using Corvane.Core;
 using Corvane.Pack;
 using Corvane.UpdateServer;
 using Engine;
+using Engine.Tests;
+using Engine.Tests.Platform;
 using Engine.Tests.Web;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;

@@ -1,9 +1,11 @@
 using System.Runtime.CompilerServices;
+using System.Security.Cryptography;
 using System.Text;
 using Corvane.Core;
 using Corvane.Pack;
 using Corvane.Utils;
 using Engine;
+using Engine.Tests.Platform;
 
 namespace Corvane.Tests.Assets;
 
@@ -62,14 +64,22 @@ internal sealed class BundleFixture : IDisposable
     /// <summary>Packs the sources into <paramref name="pack"/> in the writable folder, with the manifest bundle unless told otherwise.</summary>
     public string Build(string pack = "assets.pack", bool withManifest = true)
     {
-        var bundles = BundleBuilder.Build(SourceDir, "Android", TextWriter.Null).Where(b => withManifest || b.Name != "Android").ToList();
-        foreach (var bundle in bundles)
+        var path = Path.Combine(DataDir, pack);
+        foreach (var bundle in Pack(SourceDir, path, withManifest))
         {
             Built[bundle.Name] = bundle.Bytes;
         }
-        var path = Path.Combine(DataDir, pack);
-        PackWriter.Write(path, bundles, "fixture key"u8.ToArray());
         return path;
+    }
+
+    /// <summary>Packs the sources below <paramref name="sources"/> into the pack file <paramref name="path"/> with the pack tool, with the manifest bundle unless told otherwise; returns the bundles.</summary>
+    public static IReadOnlyList<BuiltBundle> Pack(string sources, string path, bool withManifest = true, ECDsa? signingKey = null)
+    {
+        var platform = Loader.GetPlatform();
+        var bundles = BundleBuilder.Build(sources, platform, TextWriter.Null, signingKey).Where(b => withManifest || b.Name != platform).ToList();
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        PackWriter.Write(path, bundles, "fixture key"u8.ToArray());
+        return bundles;
     }
 
     /// <summary>Builds the sources and starts the registry on them with bundles in use.</summary>

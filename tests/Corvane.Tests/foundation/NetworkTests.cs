@@ -1,5 +1,7 @@
 using System.Text;
 using Engine;
+using Engine.Tests;
+using Engine.Tests.Platform;
 using Engine.Tests.Web;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;

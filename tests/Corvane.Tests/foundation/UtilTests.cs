@@ -1,5 +1,6 @@
 using Corvane.Utils;
 using Engine;
+using Engine.Tests.Platform;
 
 namespace Corvane.Tests.Foundation;
 

@@ -2,9 +2,11 @@ using System.Text;
 using App;
 using Corvane.Core;
 using Corvane.External;
-using Corvane.Pack;
+using Corvane.Tests.Assets;
 using Corvane.Utils;
 using Engine;
+using Engine.Tests;
+using Engine.Tests.Platform;
 
 namespace Corvane.Tests.Host;
 
@@ -66,10 +68,8 @@ internal sealed class AutoUpdateFixture : IDisposable
         {
             source.Write(Path.Combine(folder, asset + ".bytes"), Random.Shared.GetItems<byte>([.. Enumerable.Range(0, 256).Select(i => (byte)i)], padding));
         }
-        var bundles = BundleBuilder.Build(source.Path, Loader.GetPlatform(), TextWriter.Null).Where(b => withManifest || b.Name != Loader.GetPlatform());
         var path = Path.Combine(target, pack);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        PackWriter.Write(path, bundles, "fixture key"u8.ToArray());
+        BundleFixture.Pack(source.Path, path, withManifest);
         return (int)new FileInfo(path).Length;
     }
 

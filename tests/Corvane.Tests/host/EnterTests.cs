@@ -1,8 +1,9 @@
 using System.Security.Cryptography;
 using App;
 using Corvane.Core;
-using Corvane.Pack;
+using Corvane.Tests.Assets;
 using Engine;
+using Engine.Tests.Platform;
 using TestScripts.Loading;
 
 namespace Corvane.Tests.Host;
@@ -156,8 +157,7 @@ public sealed class EnterTests : IDisposable
             _temp.Write(Path.Combine(configs, "script", "OstrelProject.dll.bytes"), script);
         }
         var pack = _temp.File(Path.Combine("data", "assets.pack"));
-        Directory.CreateDirectory(_temp.File("data"));
-        PackWriter.Write(pack, BundleBuilder.Build(_temp.File("src"), "Android", TextWriter.Null, sign), "test key"u8.ToArray());
+        BundleFixture.Pack(_temp.File("src"), pack, signingKey: sign);
         Corvane.Utils.JsonMapper.Install();
         AssetBundleLoader.IsUsing = true;
         AssetBundleLoader.Platform = Loader.GetPlatform();

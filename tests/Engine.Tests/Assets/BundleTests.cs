@@ -1,13 +1,14 @@
 using System.Buffers.Binary;
 using Engine;
+using Engine.Tests.Platform;
 
 namespace Engine.Tests.Assets;
 
 public sealed class BundleTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("engine-bundles").FullName;
+    private readonly TempFolder _folder = new();
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public void Dispose() => _folder.Dispose();
 
     private static byte[] Sample()
     {
@@ -22,7 +23,7 @@ public sealed class BundleTests : IDisposable
     public void OpensFromMemoryAndFromAFileAtAnOffset()
     {
         var bytes = Sample();
-        var path = Path.Combine(_folder, "p.pack");
+        var path = _folder.File("p.pack");
         File.WriteAllBytes(path, [.. new byte[13], .. bytes, .. new byte[5]]);
         foreach (var bundle in new[] { Bundle.Open(bytes), Bundle.Open(path, 13) })
         {
@@ -58,9 +59,9 @@ public sealed class BundleTests : IDisposable
     public void TryOpenLogsOneLineForAMissingFileOrABadOffset()
     {
         using var log = new LogCapture();
-        var path = Path.Combine(_folder, "b.pack");
+        var path = _folder.File("b.pack");
         File.WriteAllBytes(path, Sample());
-        Assert.Null(Bundle.TryOpen(Path.Combine(_folder, "none.pack")));
+        Assert.Null(Bundle.TryOpen(_folder.File("none.pack")));
         Assert.Null(Bundle.TryOpen(path, -1));
         Assert.Null(Bundle.TryOpen(path, 1));
         Assert.Null(Bundle.TryOpen(path, 1 << 20));
@@ -103,7 +104,7 @@ public sealed class BundleTests : IDisposable
     public void TruncatedAndFlippedBundlesGiveClearErrorsOnly()
     {
         var original = Sample();
-        var path = Path.Combine(_folder, "fuzz.pack");
+        var path = _folder.File("fuzz.pack");
         for (var length = 0; length < original.Length; length++)
         {
             Assert.Throws<InvalidDataException>(() => Bundle.Open(original.AsMemory(0, length)));

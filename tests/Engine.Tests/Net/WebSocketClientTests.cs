@@ -1,24 +1,24 @@
-using System.Net;
-using System.Net.Sockets;
 using System.Net.WebSockets;
 using System.Text;
+using Engine.Tests.Web;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
 
 namespace Engine.Tests.Net;
 
-public sealed class WebSocketClientTests
+public sealed class WebSocketClientTests : WorldTest
 {
     [Fact]
     public async Task OpenMessageAndCloseArriveOnTheMainThreadInOrder()
     {
-        World.Reset();
-        var (listener, url, served) = Serve(async socket =>
+        var (server, url, served) = Serve(async socket =>
         {
             var buffer = new byte[256];
             var received = await socket.ReceiveAsync(buffer, CancellationToken.None);
             await socket.SendAsync(Encoding.UTF8.GetBytes("echo " + Encoding.UTF8.GetString(buffer, 0, received.Count)), WebSocketMessageType.Text, true, CancellationToken.None);
             await socket.CloseAsync((WebSocketCloseStatus)4000, "done", CancellationToken.None);
         });
-        using var _ = listener;
+        using var _ = server;
 
         List<string> seen = [];
         var mainThread = Environment.CurrentManagedThreadId;
@@ -29,19 +29,17 @@ public sealed class WebSocketClientTests
         client.Failed = (_, error) => seen.Add("error " + error.Message);
         client.Closed = (_, code, reason) => { seen.Add($"closed {code} {reason}"); threads.Add(Environment.CurrentManagedThreadId); };
         client.Connect();
-        StepUntil(() => seen.Count >= 3);
+        Frames.RunUntil(() => seen.Count >= 3);
         await served.WaitAsync(TimeSpan.FromSeconds(10));
 
         Assert.Equal(["open", "echo hi", "closed 4000 done"], seen);
         Assert.All(threads, id => Assert.Equal(mainThread, id));
-        World.Reset();
     }
 
     [Fact]
     public async Task AMessageTooLongIsDroppedWholeAndClosesTheConnection()
     {
-        World.Reset();
-        var (listener, url, served) = Serve(async socket =>
+        var (server, url, served) = Serve(async socket =>
         {
             var tooLong = new byte[WebSocketClient.MaxMessageBytes + 100_000];
             tooLong.AsSpan().Fill((byte)'x');
@@ -49,7 +47,7 @@ public sealed class WebSocketClientTests
             var received = await socket.ReceiveAsync(new byte[256], CancellationToken.None);
             await socket.CloseOutputAsync(received.CloseStatus ?? WebSocketCloseStatus.NormalClosure, "bye", CancellationToken.None);
         });
-        using var _ = listener;
+        using var _ = server;
 
         List<string> seen = [];
         using var client = new WebSocketClient(url);
@@ -57,11 +55,10 @@ public sealed class WebSocketClientTests
         client.Failed = (_, error) => seen.Add("error " + error.Message);
         client.Closed = (_, code, _) => seen.Add($"closed {code}");
         client.Connect();
-        StepUntil(() => seen.Count >= 1);
+        Frames.RunUntil(() => seen.Count >= 1);
         await served.WaitAsync(TimeSpan.FromSeconds(10));
 
         Assert.Equal(["closed 1009"], seen);
-        World.Reset();
     }
 
     [Fact]
@@ -69,33 +66,25 @@ public sealed class WebSocketClientTests
         Assert.Throws<ArgumentException>(() => new WebSocketClient(new Uri("http://127.0.0.1/")));
 
     /// <summary>A loopback web-socket server that runs <paramref name="session"/> with its first client.</summary>
-    private static (HttpListener Listener, Uri Url, Task Served) Serve(Func<WebSocket, Task> session)
+    private static (LoopbackServer Server, Uri Url, Task Served) Serve(Func<WebSocket, Task> session)
     {
-        var port = FreePort();
-        var listener = new HttpListener();
-        listener.Prefixes.Add($"http://127.0.0.1:{port}/");
-        listener.Start();
-        var served = Task.Run(async () =>
+        var served = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var server = LoopbackServer.Start(app =>
         {
-            var context = await listener.GetContextAsync();
-            await session((await context.AcceptWebSocketAsync(null)).WebSocket);
+            app.UseWebSockets();
+            app.Map("/", async (HttpContext context) =>
+            {
+                try
+                {
+                    await session(await context.WebSockets.AcceptWebSocketAsync());
+                    served.TrySetResult();
+                }
+                catch (Exception error)
+                {
+                    served.TrySetException(error);
+                }
+            });
         });
-        return (listener, new Uri($"ws://127.0.0.1:{port}/"), served);
-    }
-
-    private static void StepUntil(Func<bool> done)
-    {
-        for (var frames = 0; !done() && frames < 1000; frames++)
-        {
-            World.Step(0.01f);
-            Thread.Sleep(5);
-        }
-    }
-
-    private static int FreePort()
-    {
-        using var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        return ((IPEndPoint)probe.LocalEndpoint).Port;
+        return (server, new Uri(server.Url("/").Replace("http://", "ws://", StringComparison.Ordinal)), served.Task);
     }
 }

@@ -4,7 +4,7 @@ namespace Engine.Tests.Platform;
 
 public sealed class PreferencesTests : IDisposable
 {
-    private readonly TemporaryFolder _folder = new();
+    private readonly TempFolder _folder = new();
     private readonly LogCapture _capture = new();
 
     public PreferencesTests() => Preferences.FilePath = Path.Combine(_folder.Path, "sub", "game.prefs.json");

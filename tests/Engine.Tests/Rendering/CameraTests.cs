@@ -2,10 +2,8 @@ using System.Numerics;
 
 namespace Engine.Tests.Rendering;
 
-public sealed class CameraTests : IDisposable
+public sealed class CameraTests : WorldTest
 {
-    public void Dispose() => World.Reset();
-
     public static TheoryData<ProjectionKind, float, float, float> Points => new()
     {
         { ProjectionKind.Perspective, 0f, 0f, 10f },

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
+using Engine.Tests.Platform;
 
 namespace Engine.Tests.Rendering;
 
@@ -31,20 +32,14 @@ public sealed class PngWriterTests
     [Fact]
     public void SaveCreatesTheFolderAndReplacesTheFile()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "png-" + Guid.NewGuid().ToString("N"));
-        var path = Path.Combine(folder, "sub", "shot.png");
-        try
-        {
-            PngWriter.Save(new Texture("Big", 4, 4), path);
-            PngWriter.Save(new Texture("Small", 1, 1, [1, 2, 3, 4]), path);
+        using var folder = new TempFolder();
+        var path = folder.File(Path.Combine("sub", "shot.png"));
 
-            var (_, _, decoded) = Decode(File.ReadAllBytes(path));
-            Assert.Equal([1, 2, 3, 4], decoded);
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        PngWriter.Save(new Texture("Big", 4, 4), path);
+        PngWriter.Save(new Texture("Small", 1, 1, [1, 2, 3, 4]), path);
+
+        var (_, _, decoded) = Decode(File.ReadAllBytes(path));
+        Assert.Equal([1, 2, 3, 4], decoded);
     }
 
     /// <summary>Reads an 8-bit RGBA PNG with unfiltered rows, checking the signature and every chunk's CRC.</summary>

@@ -2,10 +2,8 @@ using System.Numerics;
 
 namespace Engine.Tests.Rendering;
 
-public sealed class ScreenTests : IDisposable
+public sealed class ScreenTests : WorldTest
 {
-    public void Dispose() => World.Reset();
-
     [Fact]
     public void WithoutABackendACaptureIsABlankTextureOfTheScreenSize()
     {

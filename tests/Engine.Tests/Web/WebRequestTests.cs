@@ -155,7 +155,7 @@ public sealed class WebRequestTests : WorldTest
     [Fact]
     public void LocalPathsAndFileAddressesReadAsFilesAndAMissingFileIsAProtocolError()
     {
-        using var folder = new TemporaryFolder();
+        using var folder = new TempFolder();
         var path = Path.Combine(folder.Path, "data file.bin");
         File.WriteAllBytes(path, s_body);
 
@@ -174,7 +174,7 @@ public sealed class WebRequestTests : WorldTest
     [Fact]
     public void FileDownloadStreamsToDiskWithDigestAndLeavesNoFileOnFailure()
     {
-        using var folder = new TemporaryFolder();
+        using var folder = new TempFolder();
         var target = Path.Combine(folder.Path, "body.bin");
         using var request = Finish(new WebRequest(_server.Url("/body")) { Download = new FileDownload(target, computeMd5: true) });
 

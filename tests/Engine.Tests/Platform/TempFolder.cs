@@ -1,6 +1,6 @@
-namespace Corvane.Tests;
+namespace Engine.Tests.Platform;
 
-/// <summary>A fresh folder under the system's temporary folder, deleted on dispose.</summary>
+/// <summary>A fresh folder under the system's temporary folder, deleted on dispose; the other test projects compile it in too.</summary>
 internal sealed class TempFolder : IDisposable
 {
     public TempFolder() => Path = Directory.CreateTempSubdirectory("corvane-tests").FullName;
@@ -9,7 +9,7 @@ internal sealed class TempFolder : IDisposable
 
     public string File(string relative) => System.IO.Path.Combine(Path, relative);
 
-    /// <summary>Writes a source file below the folder, creating its folders.</summary>
+    /// <summary>Writes <paramref name="bytes"/> at <paramref name="relative"/> below the folder, creating its folders; returns the full path.</summary>
     public string Write(string relative, byte[] bytes)
     {
         var path = File(relative);

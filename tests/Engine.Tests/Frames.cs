@@ -1,8 +1,8 @@
 using Engine;
 
-namespace Corvane.Tests;
+namespace Engine.Tests;
 
-/// <summary>Steps the world like a running game until a condition holds.</summary>
+/// <summary>Steps the world like a running game until a condition holds; the framework tests compile it in too.</summary>
 internal static class Frames
 {
     /// <summary>Steps frames of 16 ms (sleeping a little between them) until <paramref name="done"/> holds; fails after 15 s.</summary>
