@@ -1,4 +1,5 @@
 using System.Text;
+using Engine;
 
 namespace Corvane.Utils;
 
@@ -21,20 +22,7 @@ public static class FileUtil
         {
             Directory.CreateDirectory(filename[..slash]);
         }
-        var temporary = filename + ".tmp";
-        try
-        {
-            File.WriteAllBytes(temporary, bytes);
-            File.Move(temporary, filename, overwrite: true);
-        }
-        catch
-        {
-            if (File.Exists(temporary))
-            {
-                File.Delete(temporary);
-            }
-            throw;
-        }
+        AtomicFile.Write(filename, bytes);
     }
 
     /// <summary><see cref="Save"/> of the UTF-8 bytes of <paramref name="s"/>, without byte-order mark.</summary>

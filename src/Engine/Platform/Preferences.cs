@@ -89,9 +89,7 @@ public static class Preferences
         }
         var path = Path.GetFullPath(FilePath);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        var temporary = path + ".tmp";
-        File.WriteAllText(temporary, groups.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
-        File.Move(temporary, path, overwrite: true);
+        AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(groups, new JsonSerializerOptions { WriteIndented = true }));
         s_changed = false;
     }
 
