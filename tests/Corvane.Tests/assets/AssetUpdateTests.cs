@@ -73,7 +73,7 @@ public sealed class AssetUpdateTests : IDisposable
     [Fact]
     public void DownloadSavesDescriptionThenPackWithSizeAndDigestChecked()
     {
-        var downloader = Downloader.Create();
+        var downloader = Downloader.Spawn();
         var url = FileUrl("packs/a.pack");
         downloader.DownloadAndSave(url, "packs/a.pack", _pack.Length, Convert.ToHexStringLower(MD5.HashData(_pack)));
         Finish(downloader);
@@ -105,7 +105,7 @@ public sealed class AssetUpdateTests : IDisposable
         {
             sign = Convert.ToHexString(MD5.HashData(_pack));
         }
-        var downloader = Downloader.Create();
+        var downloader = Downloader.Spawn();
         downloader.DownloadAndSave(FileUrl("packs/a.pack"), "packs/a.pack", _pack.Length + sizeDelta, sign);
         Finish(downloader);
 
@@ -127,7 +127,7 @@ public sealed class AssetUpdateTests : IDisposable
                 return name.EndsWith(".des", StringComparison.Ordinal) && hits.Count >= 3 ? Results.Bytes([1, 2]) : Results.StatusCode(503);
             }
         }));
-        var downloader = Downloader.Create();
+        var downloader = Downloader.Spawn();
         downloader.DownloadAndSave(flaky.Url("/b.pack"), "b.pack");
         Finish(downloader);
 
@@ -144,7 +144,7 @@ public sealed class AssetUpdateTests : IDisposable
     [InlineData("")]
     public void BadFileNameFailsBeforeAnythingIsRequestedOrWritten(string name)
     {
-        var downloader = Downloader.Create();
+        var downloader = Downloader.Spawn();
         downloader.DownloadAndSave(FileUrl("packs/a.pack"), name);
 
         Assert.Equal(["fail:DownloadFail"], downloader.Outcomes);
@@ -160,7 +160,7 @@ public sealed class AssetUpdateTests : IDisposable
     [InlineData("file:///etc/passwd", "fail:DownloadFail")]
     public void BlankOrRefusedAddressFailsAtOnceWithCountersUnchanged(string? url, string outcome)
     {
-        var downloader = Downloader.Create();
+        var downloader = Downloader.Spawn();
         downloader.DownloadAndSave(url, "a.pack");
 
         Assert.Equal([outcome], downloader.Outcomes);
@@ -172,7 +172,7 @@ public sealed class AssetUpdateTests : IDisposable
     public void FailedSaveCountsAsAFailedAttempt()
     {
         Directory.CreateDirectory(_data.File("packs/a.pack"));
-        var downloader = Downloader.Create();
+        var downloader = Downloader.Spawn();
         downloader.DownloadAndSave(FileUrl("packs/a.pack"), "packs/a.pack", _pack.Length);
         Finish(downloader);
 

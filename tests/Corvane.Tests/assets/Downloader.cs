@@ -14,7 +14,7 @@ internal sealed class Downloader : AssetUpdate
 
     public bool Busy => current is not null;
 
-    public static Downloader Create() => new SceneObject("downloader").AddComponent<Downloader>();
+    public static Downloader Spawn() => new SceneObject("downloader").AddComponent<Downloader>();
 
     protected override void OnDownloaded(string filename)
     {

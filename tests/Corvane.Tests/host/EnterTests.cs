@@ -204,6 +204,6 @@ public sealed class EnterTests : IDisposable
 
         public (int?, bool, Game?)? Seen { get; private set; }
 
-        protected override void OnAfterFrame() => Seen ??= Look?.Invoke();
+        protected internal override void OnAfterFrame() => Seen ??= Look?.Invoke();
     }
 }
