@@ -199,6 +199,10 @@ internal sealed class SceneReader
         {
             return new ConstantValue(ReadVector(value, type, where));
         }
+        if (type == typeof(Vector2Int))
+        {
+            return new ConstantValue(ReadVector2Int(value, where));
+        }
         if (type.IsArray && type.GetArrayRank() == 1)
         {
             return ReadArray(value, type.GetElementType()!, null, where);
@@ -357,6 +361,16 @@ internal sealed class SceneReader
             : new Color(c[0], c[1], c[2], c[3]);
     }
 
+    private Vector2Int ReadVector2Int(JsonElement value, string where)
+    {
+        Expect(value, JsonValueKind.Array, where);
+        if (value.GetArrayLength() != 2)
+        {
+            throw Fail(where, $"expected {Describe(typeof(Vector2Int))}, got an array of {value.GetArrayLength()}");
+        }
+        return new Vector2Int((int)ReadNumber(value[0], typeof(int), $"{where}[0]"), (int)ReadNumber(value[1], typeof(int), $"{where}[1]"));
+    }
+
     private string ReadString(JsonElement value, string where) =>
         value.ValueKind == JsonValueKind.String ? value.GetString()! : throw Fail(where, $"expected a text, got {Describe(value.ValueKind)}");
 
@@ -424,6 +438,7 @@ internal sealed class SceneReader
     };
 
     private static string Describe(Type type) => type == typeof(Vector2) ? "[x, y]"
+        : type == typeof(Vector2Int) ? "whole numbers [x, y]"
         : type == typeof(Vector3) ? "[x, y, z]"
         : type == typeof(Vector4) ? "[x, y, z, w]"
         : type == typeof(Quaternion) ? "Euler degrees [x, y, z]"
