@@ -135,6 +135,7 @@ public static class World
         Time.Reset();
         Input.Reset();
         Screen.Reset();
+        UITouchQuery.Reset();
         s_requestedScene = null;
         s_objectsDestroyed = false;
         SceneName = string.Empty;
