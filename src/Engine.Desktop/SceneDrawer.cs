@@ -77,16 +77,16 @@ internal sealed class SceneDrawer(TextureCache textures)
             var tint = Multiply(material?.Color ?? Color.White, view.color);
             var texture = material?.Texture;
             Rlgl.SetTexture(EngineObject.Exists(texture) ? textures.Get(texture!).Id : Rlgl.GetTextureIdDefault());
-            DrawTriangles(mesh, mesh.GetIndices(submesh), world, normalMatrix, tint, material?.Lit ?? true);
+            DrawTriangles(mesh, mesh.IndexData(submesh), world, normalMatrix, tint, material?.Lit ?? true);
         }
     }
 
-    private static void DrawTriangles(Mesh mesh, int[] indices, Matrix4x4 world, Matrix4x4 normalMatrix, Color tint, bool lit)
+    private static void DrawTriangles(Mesh mesh, ReadOnlySpan<int> indices, Matrix4x4 world, Matrix4x4 normalMatrix, Color tint, bool lit)
     {
-        var positions = mesh.Positions;
-        var normals = mesh.Normals.Length == positions.Length ? mesh.Normals : null;
-        var uv = mesh.Uv.Length == positions.Length ? mesh.Uv : null;
-        var colors = mesh.Colors.Length == positions.Length ? mesh.Colors : null;
+        var positions = mesh.PositionData;
+        var normals = mesh.NormalData;
+        var uv = mesh.UvData;
+        var colors = mesh.ColorData;
         Rlgl.Begin(DrawMode.Triangles);
         for (var t = 0; t + 2 < indices.Length; t += 3)
         {
@@ -97,16 +97,16 @@ internal sealed class SceneDrawer(TextureCache textures)
             for (var k = 0; k < 3; k++)
             {
                 var i = indices[t + k];
-                var colour = colors is null ? tint : Multiply(tint, colors[i]);
+                var colour = colors.IsEmpty ? tint : Multiply(tint, colors[i]);
                 if (lit)
                 {
-                    var normal = normals is null ? face : Vector3.Normalize(Vector3.TransformNormal(normals[i], normalMatrix));
+                    var normal = normals.IsEmpty ? face : Vector3.Normalize(Vector3.TransformNormal(normals[i], normalMatrix));
                     var light = Ambient + ((1f - Ambient) * MathF.Max(0f, Vector3.Dot(normal, s_towardLight)));
                     colour = colour with { R = colour.R * light, G = colour.G * light, B = colour.B * light };
                 }
                 var rgba = RaylibFrame.ToRaylib(colour);
                 Rlgl.Color4ub(rgba.R, rgba.G, rgba.B, rgba.A);
-                if (uv is not null)
+                if (!uv.IsEmpty)
                 {
                     Rlgl.TexCoord2f(uv[i].X, RaylibFrame.FlipV(uv[i].Y));
                 }

@@ -56,6 +56,12 @@ public sealed class SceneObject : EngineObject
         KeptAcrossScenes = true;
     }
 
+    /// <summary>
+    /// A deep copy as a new root object: the same name, local pose and active flag, copies of the components (their
+    /// field values, with references into this tree pointing into the copy) and of the children.
+    /// </summary>
+    public SceneObject Clone() => SceneObjectCloner.Clone(this);
+
     /// <summary>Destroys this object with its children at the end of the frame.</summary>
     public void Destroy() => World.DeferDestroy(this);
 

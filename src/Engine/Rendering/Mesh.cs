@@ -2,34 +2,132 @@ using System.Numerics;
 
 namespace Engine;
 
-/// <summary>Triangle geometry: per-vertex channels and one index list per submesh.</summary>
+/// <summary>
+/// Triangle geometry kept on the CPU: per-vertex channels, bind poses and one triangle list per submesh. Getters
+/// hand out copies (empty for an absent channel); a channel is set with 0 entries (absent) or one per vertex.
+/// </summary>
 public sealed class Mesh : Asset
 {
+    /// <summary>The most vertices that 16-bit indices can name.</summary>
+    public const int MaxVerticesFor16BitIndices = 65_536;
+
     private Vector3[] _positions = [];
+    private Vector3[] _normals = [];
+    private Vector4[] _tangents = [];
+    private Vector2[] _uv = [];
+    private Vector2[] _uv2 = [];
+    private Color[] _colors = [];
+    private BoneWeight[] _boneWeights = [];
+    private Matrix4x4[] _bindPoses = [];
     private readonly List<int[]> _submeshes = [[]];
+    private IndexFormat _indexFormat;
 
     public Mesh(string name = "")
         : base(name)
     {
     }
 
-    /// <summary>Vertex positions in the mesh's own space; their count is the vertex count.</summary>
+    /// <summary>Vertex positions in the mesh's own space; their count is the vertex count. Other channels that no longer fit are emptied.</summary>
     public Vector3[] Positions
     {
-        get => _positions;
-        set => _positions = value ?? throw new ArgumentNullException(nameof(value));
+        get => [.. _positions];
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            foreach (var indices in _submeshes)
+            {
+                CheckIndices(indices, value.Length, _indexFormat, nameof(value));
+            }
+            if (value.Length != _positions.Length)
+            {
+                _normals = _normals.Length == value.Length ? _normals : [];
+                _tangents = _tangents.Length == value.Length ? _tangents : [];
+                _uv = _uv.Length == value.Length ? _uv : [];
+                _uv2 = _uv2.Length == value.Length ? _uv2 : [];
+                _colors = _colors.Length == value.Length ? _colors : [];
+                _boneWeights = _boneWeights.Length == value.Length ? _boneWeights : [];
+            }
+            _positions = [.. value];
+            RecalculateBounds();
+        }
     }
 
-    /// <summary>Per-vertex normals, or empty; used only when it has one entry per vertex.</summary>
-    public Vector3[] Normals { get; set; } = [];
+    /// <summary>Per-vertex normals, or empty.</summary>
+    public Vector3[] Normals
+    {
+        get => [.. _normals];
+        set => _normals = Channel(value);
+    }
+
+    /// <summary>Per-vertex tangents (direction and handedness in w), or empty.</summary>
+    public Vector4[] Tangents
+    {
+        get => [.. _tangents];
+        set => _tangents = Channel(value);
+    }
 
     /// <summary>Per-vertex first texture coordinates, or empty.</summary>
-    public Vector2[] Uv { get; set; } = [];
+    public Vector2[] Uv
+    {
+        get => [.. _uv];
+        set => _uv = Channel(value);
+    }
+
+    /// <summary>Per-vertex second texture coordinates, or empty.</summary>
+    public Vector2[] Uv2
+    {
+        get => [.. _uv2];
+        set => _uv2 = Channel(value);
+    }
 
     /// <summary>Per-vertex colours, or empty.</summary>
-    public Color[] Colors { get; set; } = [];
+    public Color[] Colors
+    {
+        get => [.. _colors];
+        set => _colors = Channel(value);
+    }
 
-    /// <summary>Whether scripts may read the channels back (a mesh kept on the CPU).</summary>
+    /// <summary>Per-vertex skinning influences, or empty.</summary>
+    public BoneWeight[] BoneWeights
+    {
+        get => [.. _boneWeights];
+        set => _boneWeights = Channel(value);
+    }
+
+    /// <summary>Per-bone inverse of the bone's pose at binding time, carrying mesh space into the bone's space; any length.</summary>
+    public Matrix4x4[] BindPoses
+    {
+        get => [.. _bindPoses];
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            _bindPoses = [.. value];
+            Touch();
+        }
+    }
+
+    /// <summary>The width of the indices; 32-bit indices are needed from <see cref="MaxVerticesFor16BitIndices"/> vertices on.</summary>
+    public IndexFormat IndexFormat
+    {
+        get => _indexFormat;
+        set
+        {
+            if (value == IndexFormat.UInt16)
+            {
+                foreach (var indices in _submeshes)
+                {
+                    CheckIndices(indices, _positions.Length, value, nameof(value));
+                }
+            }
+            _indexFormat = value;
+            Touch();
+        }
+    }
+
+    /// <summary>The box around the positions, as of the last <see cref="RecalculateBounds"/> or positions set.</summary>
+    public Bounds Bounds { get; private set; }
+
+    /// <summary>Whether the channels may be read back for processing on the CPU (splitting, for one).</summary>
     public bool IsReadable { get; set; } = true;
 
     public int VertexCount => _positions.Length;
@@ -49,16 +147,28 @@ public sealed class Mesh : Asset
             {
                 _submeshes.Add([]);
             }
+            Touch();
         }
     }
 
+    /// <summary>Rises with every change, so a backend knows when to upload the mesh again.</summary>
+    internal int Version { get; private set; }
+
+    /// <summary>The positions themselves, for the backend and the engine's readers (no copy).</summary>
+    internal ReadOnlySpan<Vector3> PositionData => _positions;
+
+    internal ReadOnlySpan<Vector3> NormalData => _normals;
+
+    internal ReadOnlySpan<Vector2> UvData => _uv;
+
+    internal ReadOnlySpan<Color> ColorData => _colors;
+
+    internal ReadOnlySpan<BoneWeight> BoneWeightData => _boneWeights;
+
+    internal ReadOnlySpan<Matrix4x4> BindPoseData => _bindPoses;
+
     /// <summary>The triangle indices of one submesh, three per triangle, clockwise when seen from the front.</summary>
-    public int[] GetIndices(int submesh)
-    {
-        ArgumentOutOfRangeException.ThrowIfNegative(submesh);
-        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(submesh, _submeshes.Count);
-        return _submeshes[submesh];
-    }
+    public int[] GetIndices(int submesh) => [.. IndexData(submesh)];
 
     /// <summary>Replaces the triangle indices of one submesh; every index must name an existing vertex.</summary>
     public void SetIndices(int submesh, int[] indices)
@@ -70,14 +180,9 @@ public sealed class Mesh : Asset
         {
             throw new ArgumentException($"index count {indices.Length} is not a multiple of 3", nameof(indices));
         }
-        foreach (var index in indices)
-        {
-            if ((uint)index >= (uint)_positions.Length)
-            {
-                throw new ArgumentException($"index {index} is outside the {_positions.Length} vertices", nameof(indices));
-            }
-        }
-        _submeshes[submesh] = indices;
+        CheckIndices(indices, _positions.Length, _indexFormat, nameof(indices));
+        _submeshes[submesh] = [.. indices];
+        Touch();
     }
 
     /// <summary>Sets every normal to the area-weighted average of the faces that share its vertex.</summary>
@@ -99,9 +204,51 @@ public sealed class Mesh : Asset
         {
             normals[i] = normals[i] == Vector3.Zero ? Vector3.UnitY : Vector3.Normalize(normals[i]);
         }
-        Normals = normals;
+        _normals = normals;
+        Touch();
+    }
+
+    /// <summary>Sets <see cref="Bounds"/> to the box around the positions (empty at the origin without vertices).</summary>
+    public void RecalculateBounds()
+    {
+        Bounds = Bounds.Around(_positions);
+        Touch();
     }
 
     /// <summary>The unnormalised front normal of a clockwise triangle in the left-handed world.</summary>
     public static Vector3 FaceNormal(Vector3 a, Vector3 b, Vector3 c) => Vector3.Cross(b - a, c - a);
+
+    /// <summary>The indices themselves, for the backend (no copy).</summary>
+    internal ReadOnlySpan<int> IndexData(int submesh)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(submesh);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(submesh, _submeshes.Count);
+        return _submeshes[submesh];
+    }
+
+    private T[] Channel<T>(T[] value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        if (value.Length != 0 && value.Length != _positions.Length)
+        {
+            throw new ArgumentException($"a channel of {value.Length} entries does not fit the {_positions.Length} vertices of mesh '{Name}'", nameof(value));
+        }
+        Touch();
+        return [.. value];
+    }
+
+    private void Touch() => Version++;
+
+    private void CheckIndices(int[] indices, int vertexCount, IndexFormat format, string parameter)
+    {
+        var limit = format == IndexFormat.UInt16 ? Math.Min(vertexCount, MaxVerticesFor16BitIndices) : vertexCount;
+        foreach (var index in indices)
+        {
+            if ((uint)index >= (uint)limit)
+            {
+                var reason = index >= vertexCount || index < 0 ? $"outside the {vertexCount} vertices" : "beyond what 16-bit indices can name";
+                throw new ArgumentException($"index {index} of mesh '{Name}' is {reason}", parameter);
+            }
+        }
+    }
 }

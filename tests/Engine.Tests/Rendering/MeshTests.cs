@@ -44,6 +44,55 @@ public sealed class MeshTests
     }
 
     [Fact]
+    public void ChannelsAreCopiedInAndOutAndMustFitTheVertexCount()
+    {
+        var positions = new[] { Vector3.Zero, Vector3.UnitX, new Vector3(0f, 2f, -1f) };
+        var mesh = new Mesh { Positions = positions, Uv2 = [Vector2.Zero, Vector2.One, Vector2.UnitX] };
+        positions[0] = Vector3.One;
+        mesh.Positions[1] = Vector3.One;
+
+        Assert.Equal(Vector3.Zero, mesh.Positions[0]);
+        Assert.Equal(Vector3.UnitX, mesh.Positions[1]);
+        Assert.Empty(mesh.Tangents);
+        Assert.Empty(mesh.BoneWeights);
+        Assert.Equal(new Bounds(new Vector3(0f, 0f, -1f), new Vector3(1f, 2f, 0f)), mesh.Bounds);
+        Assert.Throws<ArgumentException>(() => mesh.Normals = [Vector3.UnitY]);
+        Assert.Throws<ArgumentException>(() => mesh.Colors = new Color[4]);
+        mesh.Colors = [];
+        mesh.BindPoses = [Matrix4x4.Identity, Matrix4x4.Identity];
+
+        mesh.SetIndices(0, [0, 1, 2]);
+        Assert.Throws<ArgumentException>(() => mesh.Positions = [Vector3.Zero, Vector3.UnitX]);
+        mesh.SetIndices(0, []);
+        mesh.Positions = [Vector3.Zero];
+        Assert.Empty(mesh.Uv2);
+        Assert.Equal(2, mesh.BindPoses.Length);
+    }
+
+    [Fact]
+    public void SixteenBitIndicesNameAtMostTheirRangeOfVertices()
+    {
+        var mesh = new Mesh { Positions = new Vector3[Mesh.MaxVerticesFor16BitIndices + 3] };
+        Assert.Equal(IndexFormat.UInt16, mesh.IndexFormat);
+        mesh.SetIndices(0, [0, 1, Mesh.MaxVerticesFor16BitIndices - 1]);
+        Assert.Throws<ArgumentException>(() => mesh.SetIndices(0, [0, 1, Mesh.MaxVerticesFor16BitIndices]));
+
+        mesh.IndexFormat = IndexFormat.UInt32;
+        mesh.SetIndices(0, [0, 1, Mesh.MaxVerticesFor16BitIndices + 2]);
+        Assert.Throws<ArgumentException>(() => mesh.IndexFormat = IndexFormat.UInt16);
+        Assert.Equal(Mesh.MaxVerticesFor16BitIndices + 2, mesh.GetIndices(0)[2]);
+    }
+
+    [Fact]
+    public void ADestroyedMeshNoLongerExists()
+    {
+        var mesh = Primitives.Cube();
+        Assert.True(EngineObject.Exists(mesh));
+        mesh.Destroy();
+        Assert.False(EngineObject.Exists(mesh));
+    }
+
+    [Fact]
     public void BuiltinAssetsShareOneInstanceAndPassOtherNamesOn()
     {
         var fallback = new Material("Other");

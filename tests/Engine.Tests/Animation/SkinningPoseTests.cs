@@ -1,0 +1,50 @@
+using System.Numerics;
+
+namespace Engine.Tests.Animation;
+
+public sealed class SkinningPoseTests
+{
+    [Fact]
+    public void TheBindPoseAppliesBeforeTheBonePose()
+    {
+        // Bound with the bone at (0, 1, 0); the bone now stands at (5, 0, 0) turned a quarter about y.
+        var bindPose = Matrix4x4.CreateTranslation(0f, -1f, 0f);
+        var bone = Matrix4x4.CreateRotationY(MathF.PI / 2f) * Matrix4x4.CreateTranslation(5f, 0f, 0f);
+        var matrices = new Matrix4x4[1];
+        SkinningPose.BoneToWorld([bone], [bindPose], matrices);
+
+        var skinned = new Vector3[1];
+        SkinningPose.SkinPositions([new Vector3(1f, 1f, 0f)], [BoneWeight.Single(0)], matrices, skinned);
+
+        // Into bone space (1, 0, 0), turned to (0, 0, -1), then moved: the reverse order would give (5, -1, -1).
+        AssertClose(new Vector3(5f, 0f, -1f), skinned[0]);
+    }
+
+    [Fact]
+    public void WeightsBlendWithoutRenormalisingAndZeroWeightsLandOnTheOrigin()
+    {
+        Matrix4x4[] matrices = [Matrix4x4.CreateTranslation(2f, 0f, 0f), Matrix4x4.CreateTranslation(0f, 4f, 0f)];
+        BoneWeight[] weights = [new(0, 0.5f, 1, 0.5f, 0, 0f, 0, 0f), new(1, 0.25f, 0, 0f, 0, 0f, 0, 0f), default];
+        var skinned = new Vector3[3];
+        SkinningPose.SkinPositions([Vector3.One, Vector3.One, Vector3.One], weights, matrices, skinned);
+
+        AssertClose(new Vector3(2f, 3f, 1f), skinned[0]);
+        AssertClose(new Vector3(0.25f, 1.25f, 0.25f), skinned[1]);
+        Assert.Equal(Vector3.Zero, skinned[2]);
+
+        var normals = new Vector3[1];
+        SkinningPose.SkinNormals([Vector3.UnitX], [BoneWeight.Single(0)], [Matrix4x4.CreateScale(3f) * Matrix4x4.CreateRotationZ(MathF.PI / 2f)], normals);
+        AssertClose(Vector3.UnitY, normals[0]);
+    }
+
+    [Fact]
+    public void ABoneIndexOutsideTheBonesFails()
+    {
+        var skinned = new Vector3[1];
+        Assert.Throws<IndexOutOfRangeException>(() => SkinningPose.SkinPositions([Vector3.One], [BoneWeight.Single(2)], [Matrix4x4.Identity], skinned));
+        Assert.Throws<IndexOutOfRangeException>(() => SkinningPose.BoneToWorld([Matrix4x4.Identity, Matrix4x4.Identity], [Matrix4x4.Identity], new Matrix4x4[2]));
+    }
+
+    private static void AssertClose(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.DistanceSquared(expected, actual) < 1e-10f, $"expected {expected}, got {actual}");
+}
