@@ -24,6 +24,7 @@ public sealed class Game : Component
     /// <summary>Least seconds of game time between two forwarded "Update" calls.</summary>
     public float interval = 0.033f;
 
+    private readonly FailureLog _failures = new(LogLevel.Error, "[Game] ");
     private float _lastUpdate;
     private ScriptMethod? _methodUpdate;
     private ScriptMethod? _methodOnDestroy;
@@ -112,25 +113,22 @@ public sealed class Game : Component
             return;
         }
         var typeName = project + ".Game";
-        var type = appdomain.FindType(typeName);
-        if (type is null)
+        ScriptMethod? awake;
+        try
         {
-            Log.Error($"[Game] script type not found: {typeName}", this);
-            return;
+            if (appdomain.FindType(typeName) is not { } type)
+            {
+                Log.Error($"[Game] script type not found: {typeName}", this);
+                return;
+            }
+            awake = ResolveAll(type);
         }
-        List<string> missing = [];
-        var awake = Resolve(type, "Awake", 0, missing);
-        _methodUpdate = Resolve(type, "Update", 0, missing);
-        _methodOnDestroy = Resolve(type, "OnDestroy", 0, missing);
-        _methodOnApplicationPause = Resolve(type, "OnApplicationPause", 1, missing);
-        _methodStartView = Resolve(type, "StartView", 3, missing);
-        _methodCloseView = Resolve(type, "CloseView", 2, missing);
-        _methodOnMessage = type.FindMethod("OnMessage", 1);
-        _methodOnGlobalException = type.FindMethod("OnGlobalException", 2);
-        _methodOnEvent = type.FindMethod("OnEvent", 2);
-        if (missing.Count > 0)
+        catch (Exception error) when (error is TypeLoadException or BadImageFormatException or FileNotFoundException or FileLoadException)
         {
-            Log.Error($"[Game] {typeName} lacks entry methods, their calls are skipped: {string.Join(", ", missing)}", this);
+            Log.Error($"[Game] script type {typeName} cannot be loaded ({error.GetType().Name}): {error.Message}", this);
+            _methodUpdate = _methodOnDestroy = _methodOnApplicationPause = _methodStartView = _methodCloseView = null;
+            _methodOnMessage = _methodOnGlobalException = _methodOnEvent = null;
+            return;
         }
         sharedGame = this;
         Invoke(awake);
@@ -158,7 +156,31 @@ public sealed class Game : Component
         Invoke(call);
     }
 
-    protected override void OnDestroyed() => Invoke(_methodOnDestroy);
+    protected override void OnDestroyed()
+    {
+        Invoke(_methodOnDestroy);
+        _failures.Flush();
+    }
+
+    /// <summary>Resolves the entry methods of <paramref name="type"/>, reporting the required ones it lacks; returns "Awake".</summary>
+    private ScriptMethod? ResolveAll(ScriptType type)
+    {
+        List<string> missing = [];
+        var awake = Resolve(type, "Awake", 0, missing);
+        _methodUpdate = Resolve(type, "Update", 0, missing);
+        _methodOnDestroy = Resolve(type, "OnDestroy", 0, missing);
+        _methodOnApplicationPause = Resolve(type, "OnApplicationPause", 1, missing);
+        _methodStartView = Resolve(type, "StartView", 3, missing);
+        _methodCloseView = Resolve(type, "CloseView", 2, missing);
+        _methodOnMessage = type.FindMethod("OnMessage", 1);
+        _methodOnGlobalException = type.FindMethod("OnGlobalException", 2);
+        _methodOnEvent = type.FindMethod("OnEvent", 2);
+        if (missing.Count > 0)
+        {
+            Log.Error($"[Game] {type.FullName} lacks entry methods, their calls are skipped: {string.Join(", ", missing)}", this);
+        }
+        return awake;
+    }
 
     private static ScriptMethod? Resolve(ScriptType type, string name, int parameterCount, List<string> missing)
     {
@@ -183,8 +205,9 @@ public sealed class Game : Component
     }
 
     /// <summary>
-    /// The guarded run of an invocation whose arguments are pushed: a script error is logged and, for a call with a
-    /// tag, handed to the script's "OnGlobalException" with that tag; it goes no further. The invocation is released.
+    /// The guarded run of an invocation whose arguments are pushed: a script error is logged (repeats of one error
+    /// counted) and, for a call with a tag, handed to the script's "OnGlobalException" with that tag; it goes no
+    /// further. The invocation is released.
     /// </summary>
     private void Invoke(ScriptInvocation call, string? tag = null)
     {
@@ -194,7 +217,7 @@ public sealed class Game : Component
         }
         catch (Exception error)
         {
-            Log.Error(error.ToString(), this);
+            _failures.Report(call.Method.Name, error, this);
             if (tag is not null)
             {
                 DispatchGlobalException(error.Message, tag);

@@ -3,6 +3,8 @@ namespace Engine;
 /// <summary>The after-all step.</summary>
 internal readonly struct AfterFrameStep : IFrameStep
 {
+    public static string Name => nameof(Component.OnAfterFrame);
+
     public static void Invoke(Component component) => component.OnAfterFrame();
 
     public static int GetSlot(Component component) => component.AfterFrameSlot;

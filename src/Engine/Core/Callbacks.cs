@@ -1,9 +1,15 @@
 namespace Engine;
 
-/// <summary>Guarded calls of component callbacks: an exception is logged against the component and goes no further.</summary>
+/// <summary>
+/// Guarded calls of component callbacks: an exception is logged against the component and goes no further. Repeats of
+/// one failure are counted rather than logged in full each time (see <see cref="FailureLog"/>).
+/// </summary>
 internal static class Callbacks
 {
-    public static void Run(Component component, Action<Component> callback)
+    /// <summary>The failures of every guarded callback, per-frame steps and repeating timers included.</summary>
+    public static FailureLog Failures { get; } = new(LogLevel.Exception);
+
+    public static void Run(Component component, string name, Action<Component> callback)
     {
         try
         {
@@ -11,11 +17,11 @@ internal static class Callbacks
         }
         catch (Exception exception)
         {
-            Log.Exception(exception, component);
+            Report(component, name, exception);
         }
     }
 
-    public static void Run<TArg>(Component component, TArg arg, Action<Component, TArg> callback)
+    public static void Run<TArg>(Component component, string name, TArg arg, Action<Component, TArg> callback)
     {
         try
         {
@@ -23,7 +29,11 @@ internal static class Callbacks
         }
         catch (Exception exception)
         {
-            Log.Exception(exception, component);
+            Report(component, name, exception);
         }
     }
+
+    /// <summary>Logs the failure of the callback <paramref name="name"/> of <paramref name="owner"/>.</summary>
+    public static void Report(Component owner, string name, Exception exception) =>
+        Failures.Report(owner.GetType().Name + "." + name, exception, owner);
 }

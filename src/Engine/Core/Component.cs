@@ -208,7 +208,7 @@ public abstract class Component : EngineObject
     internal void Create()
     {
         _created = true;
-        Callbacks.Run(this, static c => c.OnCreated());
+        Callbacks.Run(this, nameof(OnCreated), static c => c.OnCreated());
         Refresh();
     }
 
@@ -224,14 +224,14 @@ public abstract class Component : EngineObject
         if (live)
         {
             World.Activate(this);
-            Callbacks.Run(this, static c => c.OnEnabled());
+            Callbacks.Run(this, nameof(OnEnabled), static c => c.OnEnabled());
         }
         else
         {
             World.Deactivate(this);
             StopAllRoutines();
             CancelAllRepeats();
-            Callbacks.Run(this, static c => c.OnDisabled());
+            Callbacks.Run(this, nameof(OnDisabled), static c => c.OnDisabled());
         }
     }
 
@@ -243,7 +243,7 @@ public abstract class Component : EngineObject
             return;
         }
         _firstFrameDone = true;
-        Callbacks.Run(this, static c => c.OnFirstFrame());
+        Callbacks.Run(this, nameof(OnFirstFrame), static c => c.OnFirstFrame());
     }
 
     /// <summary>Drops the component without callbacks (world reset).</summary>
@@ -263,7 +263,7 @@ public abstract class Component : EngineObject
         Refresh();
         if (_created)
         {
-            Callbacks.Run(this, static c => c.OnDestroyed());
+            Callbacks.Run(this, nameof(OnDestroyed), static c => c.OnDestroyed());
         }
         _sceneObject?.RemoveComponent(this);
         MarkDestroyed();

@@ -3,6 +3,8 @@ namespace Engine;
 /// <summary>The per-frame step.</summary>
 internal readonly struct FrameStep : IFrameStep
 {
+    public static string Name => nameof(Component.OnFrame);
+
     public static void Invoke(Component component) => component.OnFrame();
 
     public static int GetSlot(Component component) => component.FrameSlot;

@@ -58,7 +58,7 @@ internal sealed class StepList<TStep>
             }
             catch (Exception exception)
             {
-                Log.Exception(exception, _items[_cursor]);
+                Callbacks.Report(_items[_cursor]!, TStep.Name, exception);
                 next = _cursor + 1;
             }
         }

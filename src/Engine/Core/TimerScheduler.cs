@@ -44,7 +44,7 @@ internal sealed class TimerScheduler
             }
             catch (Exception exception)
             {
-                Log.Exception(exception, timer.Owner);
+                Callbacks.Report(timer.Owner, timer.Method.Method.Name, exception);
             }
         }
         if (finished)

@@ -79,7 +79,14 @@ public static class World
             RunHook(Drawer);
             Routines.StepEndOfFrame();
             RunDestruction();
-            RunSceneLoad();
+            if (QuitRequested)
+            {
+                DestroyEverything();
+            }
+            else
+            {
+                RunSceneLoad();
+            }
         }
         finally
         {
@@ -98,10 +105,14 @@ public static class World
     public static void SetPaused(bool paused)
     {
         IsPaused = paused;
-        ForEachComponent(paused, static (c, p) => c.OnPause(p));
+        ForEachComponent(nameof(Component.OnPause), paused, static (c, p) => c.OnPause(p));
     }
 
-    /// <summary>Sends the quitting callback to every component once, saves changed preferences and sets <see cref="QuitRequested"/>.</summary>
+    /// <summary>
+    /// Quits once: sends the quitting callback to every component, then destroys every object, kept ones included, so
+    /// their disabled and destroyed callbacks run; saves changed preferences last and sets <see cref="QuitRequested"/>.
+    /// Called during a frame, the objects are destroyed at its end.
+    /// </summary>
     public static void Quit()
     {
         if (QuitRequested)
@@ -109,8 +120,11 @@ public static class World
             return;
         }
         QuitRequested = true;
-        ForEachComponent(0, static (c, _) => c.OnQuitting());
-        Preferences.SaveIfChanged();
+        ForEachComponent(nameof(Component.OnQuitting), 0, static (c, _) => c.OnQuitting());
+        if (!s_stepping)
+        {
+            DestroyEverything();
+        }
     }
 
     /// <summary>Drops every object without callbacks and starts a fresh world: clock, hooks, scene, flags, input and screen.</summary>
@@ -131,6 +145,7 @@ public static class World
         s_destroyQueue.Clear();
         Routines.Clear();
         Timers.Clear();
+        Callbacks.Failures.Clear();
         MainThreadContext.Clear();
         Time.Reset();
         Input.Reset();
@@ -331,7 +346,26 @@ public static class World
         }
     }
 
-    private static void ForEachComponent<TArg>(TArg arg, Action<Component, TArg> callback)
+    /// <summary>Destroys every root object with its children, also those made by the destroyed callbacks; then saves changed preferences.</summary>
+    private static void DestroyEverything()
+    {
+        for (var i = 0; i < s_objects.Count; i++)
+        {
+            var sceneObject = s_objects[i];
+            if (!sceneObject.IsDestroyed && sceneObject.Transform.Parent is null)
+            {
+                sceneObject.DestroyNow();
+            }
+        }
+        s_objectsDestroyed = true;
+        DropDestroyed();
+        s_destroyQueue.Clear();
+        s_requestedScene = null;
+        Callbacks.Failures.Flush();
+        Preferences.SaveIfChanged();
+    }
+
+    private static void ForEachComponent<TArg>(string name, TArg arg, Action<Component, TArg> callback)
     {
         var count = s_objects.Count;
         for (var i = 0; i < count && i < s_objects.Count; i++)
@@ -341,7 +375,7 @@ public static class World
             {
                 if (!components[j].IsDestroyed)
                 {
-                    Callbacks.Run(components[j], arg, callback);
+                    Callbacks.Run(components[j], name, arg, callback);
                 }
             }
         }

@@ -73,7 +73,7 @@ public sealed class GameTests
                 $"CloseView({view.InstanceId},{viewName})", $"OnGlobalException(CloseView failed,{viewName})"],
             host.Calls);
         var errors = host.Errors.ToList();
-        Assert.Equal(4, errors.Count); // each view call, then each failing "OnGlobalException" once
+        Assert.Equal(3, errors.Count); // each view call, and the first failing "OnGlobalException": the second is a repeat, counted
         Assert.StartsWith("System.InvalidOperationException: StartView failed", errors[0]);
         Assert.Contains("Faulty.Game.StartView", errors[0]);
         Assert.StartsWith("System.InvalidOperationException: OnGlobalException failed", errors[1]);
@@ -98,6 +98,48 @@ public sealed class GameTests
         Assert.Equal(7, host.Errors.Count());
         Assert.All(host.Errors, e => Assert.StartsWith("System.InvalidOperationException: ", e));
         Assert.Empty(host.Log.Lines(LogLevel.Exception));
+    }
+
+    [Fact]
+    public void AnEntryThatFailsEveryCallIsLoggedInFullOnceThenCountedEveryFiveSeconds()
+    {
+        using var host = new ScriptHost("Faulty");
+        var game = ScriptHost.CreateGame();
+        host.Log.Clear();
+        for (var frame = 0; frame < 12 * 60; frame++)
+        {
+            World.Step(1f / 60f);
+        }
+        game.SceneObject.Destroy();
+        World.Step(1f / 60f);
+
+        var errors = host.Errors.ToList();
+        Assert.StartsWith("System.InvalidOperationException: Update failed", errors[0], StringComparison.Ordinal);
+        Assert.StartsWith("System.InvalidOperationException: OnDestroy failed", errors[3], StringComparison.Ordinal);
+        var counts = new[] { errors[1], errors[2], errors[4] }
+            .Select(e => System.Text.RegularExpressions.Regex.Match(e, @"^\[Game\] Update failed (\d+) more times in (\d+(?:\.\d)?) s: System\.InvalidOperationException: Update failed$"))
+            .ToList();
+        Assert.All(counts, m => Assert.True(m.Success));
+        Assert.Equal(["5", "5", "2"], counts.Select(m => m.Groups[2].Value));
+        Assert.Equal(5, errors.Count);
+        Assert.Equal(host.Calls.Count(c => c == "Update"), 1 + counts.Sum(m => int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture)));
+    }
+
+    [Fact]
+    public void AnEntryTypeThatCannotBeLoadedIsOneClearError()
+    {
+        using var host = new ScriptHost("Unloadable");
+        var game = ScriptHost.CreateGame();
+        World.Step(0.05f);
+        game.DispatchEvent("1", [null, "t", null]);
+
+        Assert.Null(Game.sharedGame);
+        Assert.Empty(host.Calls);
+        var error = Assert.Single(host.Log.Entries, e => e.Level >= LogLevel.Warning);
+        Assert.Equal(LogLevel.Error, error.Level);
+        Assert.StartsWith("[Game] script type Unloadable.Game cannot be loaded (TypeLoadException): ", error.Message, StringComparison.Ordinal);
+        Assert.Contains("'Unloadable.Game'", error.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain("\n", error.Message, StringComparison.Ordinal);
     }
 
     [Fact]

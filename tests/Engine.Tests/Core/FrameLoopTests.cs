@@ -141,14 +141,19 @@ public sealed class FrameLoopTests : WorldTest
     }
 
     [Fact]
-    public void AnExceptionInOneStepDoesNotStopTheOthers()
+    public void AnExceptionInOneStepDoesNotStopTheOthersAndItsRepeatsAreCounted()
     {
         var failing = new SceneObject("F").AddComponent<Recorder>();
         failing.FrameAction = _ => throw new InvalidOperationException("boom");
         new SceneObject("N").AddComponent<Recorder>();
-        Step(2);
-        Assert.Equal(2, Journal.Count(e => e == "N.Frame"));
-        Assert.Equal(2, Capture.Entries.Count(e => e.Level == LogLevel.Exception && e.Context == failing));
+        Step(30);
+        Assert.Equal(30, Journal.Count(e => e == "N.Frame"));
+        var full = Assert.Single(Capture.Entries, e => e.Level == LogLevel.Exception);
+        Assert.Same(failing, full.Context);
+        Assert.StartsWith("System.InvalidOperationException: boom", full.Message, StringComparison.Ordinal);
+        Assert.Equal(
+            ["Recorder.OnFrame failed 20 more times in 5 s: System.InvalidOperationException: boom"],
+            Capture.Lines(LogLevel.Error));
     }
 
     [Fact]
@@ -180,12 +185,17 @@ public sealed class FrameLoopTests : WorldTest
     }
 
     [Fact]
-    public void PauseAndQuitReachEveryComponent()
+    public void PauseAndQuitReachEveryComponentAndQuitDestroysEveryObject()
     {
         new SceneObject("A").AddComponent<Recorder>();
         var inactive = new SceneObject("B");
         inactive.SetActive(false);
         inactive.AddComponent<Recorder>();
+        var kept = new SceneObject("K");
+        kept.KeepAcrossScenes();
+        var child = new SceneObject("C");
+        child.Transform.SetParent(kept.Transform);
+        child.AddComponent<Recorder>();
         Journal.Clear();
 
         World.SetPaused(true);
@@ -193,8 +203,40 @@ public sealed class FrameLoopTests : WorldTest
         World.Quit();
         World.Quit();
 
-        Assert.Equal(["A.Paused", "B.Paused", "A.Resumed", "B.Resumed", "A.Quitting", "B.Quitting"], Journal);
+        Assert.Equal(
+            ["A.Paused", "B.Paused", "C.Paused", "A.Resumed", "B.Resumed", "C.Resumed", "A.Quitting", "B.Quitting", "C.Quitting",
+                "A.Disabled", "A.Destroyed", "B.Destroyed", "C.Disabled", "C.Destroyed"],
+            Journal);
         Assert.True(World.QuitRequested);
+        Assert.Equal(0, World.ObjectCount);
+        Assert.False(EngineObject.Exists(child));
+    }
+
+    [Fact]
+    public void QuitDuringAFrameDestroysEveryObjectAtItsEndInsteadOfLoadingAScene()
+    {
+        var sceneLoaded = false;
+        World.SceneSource = _ =>
+        {
+            sceneLoaded = true;
+            return null;
+        };
+        var a = new SceneObject("A").AddComponent<Recorder>();
+        new SceneObject("B").AddComponent<Recorder>();
+        Step();
+        a.FrameAction = _ =>
+        {
+            World.LoadScene("Next");
+            World.Quit();
+        };
+        Journal.Clear();
+        Step();
+
+        Assert.Equal(
+            ["A.Frame", "A.Quitting", "B.Quitting", "B.Frame", "A.AfterFrame", "B.AfterFrame", "A.Disabled", "A.Destroyed", "B.Disabled", "B.Destroyed"],
+            Journal);
+        Assert.Equal(0, World.ObjectCount);
+        Assert.False(sceneLoaded);
     }
 
     [Fact]

@@ -73,7 +73,7 @@ public sealed class RepeatTimerTests : WorldTest
     }
 
     [Fact]
-    public void AFailingCallIsLoggedAndTheTimerGoesOn()
+    public void AFailingCallIsLoggedOnceInFullThenCountedAndTheTimerGoesOn()
     {
         var probe = Probe.Create();
         probe.Repeat(
@@ -84,8 +84,11 @@ public sealed class RepeatTimerTests : WorldTest
             },
             0f,
             1f);
-        Step(3, 1f);
-        Assert.Equal(3, _calls.Count);
-        Assert.Equal(3, Capture.Entries.Count(e => e.Level == LogLevel.Exception && e.Context == probe));
+        Step(7, 1f);
+        Assert.Equal(7, _calls.Count);
+        Assert.Single(Capture.Entries, e => e.Level == LogLevel.Exception && e.Context == probe);
+        var count = Assert.Single(Capture.Entries, e => e.Level == LogLevel.Error);
+        Assert.Same(probe, count.Context);
+        Assert.Contains(" failed 5 more times in 5 s: System.InvalidOperationException: timer failed", count.Message, StringComparison.Ordinal);
     }
 }
