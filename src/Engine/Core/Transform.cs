@@ -90,6 +90,41 @@ public sealed class Transform
     /// <summary>The object's +y axis in world space.</summary>
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
+    /// <summary>
+    /// Turns the transform about <paramref name="axis"/> of its own space by <paramref name="degrees"/>; a positive
+    /// angle about +y turns its forward axis toward its right (clockwise seen from above).
+    /// </summary>
+    public void Rotate(Vector3 axis, float degrees)
+    {
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * (MathF.PI / 180f));
+        LocalRotation = Quaternion.Normalize(LocalRotation * turn);
+    }
+
+    /// <summary>Turns the transform so that its forward axis points at <paramref name="point"/> with <paramref name="up"/> as up.</summary>
+    public void LookAt(Vector3 point, Vector3 up)
+    {
+        var forward = point - Position;
+        if (forward.LengthSquared() < 1e-12f)
+        {
+            return;
+        }
+        forward = Vector3.Normalize(forward);
+        var right = Vector3.Cross(up, forward);
+        if (right.LengthSquared() < 1e-12f)
+        {
+            // Looking straight along up: any right-hand side will do.
+            right = Vector3.Cross(Vector3.UnitZ, forward);
+        }
+        right = Vector3.Normalize(right);
+        var trueUp = Vector3.Cross(forward, right);
+        var basis = new Matrix4x4(
+            right.X, right.Y, right.Z, 0f,
+            trueUp.X, trueUp.Y, trueUp.Z, 0f,
+            forward.X, forward.Y, forward.Z, 0f,
+            0f, 0f, 0f, 1f);
+        Rotation = Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(basis));
+    }
+
     /// <summary>Moves this transform under <paramref name="parent"/> (none for the scene root).</summary>
     public void SetParent(Transform? parent, bool keepWorldPose = true)
     {

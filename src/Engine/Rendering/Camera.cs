@@ -11,6 +11,8 @@ public sealed class Camera : Component
 {
     private static readonly LiveComponents<Camera> s_live = new();
     private static readonly List<Camera> s_ordered = [];
+    private static Camera? s_main;
+    private static bool s_mainStale = true;
 
     /// <summary>Perspective or orthographic.</summary>
     public ProjectionKind projection = ProjectionKind.Perspective;
@@ -36,6 +38,9 @@ public sealed class Camera : Component
     /// <summary>Drawing order: cameras with a lower depth draw first.</summary>
     public float depth;
 
+    /// <summary>Whether the camera may be the scene's main camera; read when the camera becomes live.</summary>
+    public bool isMain = true;
+
     /// <summary>The live cameras in drawing order (by depth, then by the order they became live).</summary>
     public static IReadOnlyList<Camera> All
     {
@@ -60,6 +65,20 @@ public sealed class Camera : Component
 
     /// <summary>The first camera in drawing order, or none.</summary>
     public static Camera? First => All.Count > 0 ? s_ordered[0] : null;
+
+    /// <summary>The scene's main camera: the oldest live camera with <see cref="isMain"/> set, or none.</summary>
+    public static Camera? Main
+    {
+        get
+        {
+            if (s_mainStale || (s_main is not null && !s_main.IsActiveAndEnabled))
+            {
+                s_main = s_live.Items.Find(static c => c.isMain);
+                s_mainStale = false;
+            }
+            return s_main;
+        }
+    }
 
     /// <summary>Width over height of the screen the camera draws to.</summary>
     public static float Aspect => (float)Screen.Width / Screen.Height;
@@ -110,9 +129,31 @@ public sealed class Camera : Component
     {
         var clip = Vector4.Transform(new Vector4(world, 1f), WorldToClip);
         var viewZ = Vector3.Transform(world, ViewMatrix).Z;
-        var w = MathF.Abs(clip.W) < 1e-12f ? 1e-12f : clip.W;
-        return new Vector3((clip.X / w + 1f) * 0.5f * Screen.Width, (clip.Y / w + 1f) * 0.5f * Screen.Height, viewZ);
+        if (MathF.Abs(clip.W) < 1e-12f)
+        {
+            clip.W = 1e-12f;
+        }
+        var screen = ClipToScreen(clip);
+        return new Vector3(screen, viewZ);
     }
+
+    /// <summary>
+    /// The screen pixel of a point in clip space (a point behind the camera lands mirrored), or false for a point
+    /// on the plane through the camera across its view (w = 0), which projects nowhere.
+    /// </summary>
+    public static bool TryClipToScreen(Vector4 clip, out Vector2 screen)
+    {
+        if (MathF.Abs(clip.W) < 1e-12f)
+        {
+            screen = default;
+            return false;
+        }
+        screen = ClipToScreen(clip);
+        return true;
+    }
+
+    private static Vector2 ClipToScreen(Vector4 clip) =>
+        new(((clip.X / clip.W) + 1f) * 0.5f * Screen.Width, ((clip.Y / clip.W) + 1f) * 0.5f * Screen.Height);
 
     /// <summary>The ray from the near plane through a screen pixel into the scene.</summary>
     public Ray ScreenPointToRay(Vector2 screen)
@@ -125,9 +166,17 @@ public sealed class Camera : Component
         return new Ray(near, Vector3.Normalize(far - near));
     }
 
-    protected internal override void OnEnabled() => s_live.Add(this);
+    protected internal override void OnEnabled()
+    {
+        s_live.Add(this);
+        s_mainStale = true;
+    }
 
-    protected internal override void OnDisabled() => s_live.Remove(this);
+    protected internal override void OnDisabled()
+    {
+        s_live.Remove(this);
+        s_mainStale = true;
+    }
 
     private static Vector3 Unproject(Vector4 ndc, Matrix4x4 clipToWorld)
     {

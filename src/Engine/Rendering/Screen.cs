@@ -20,6 +20,26 @@ public static class Screen
     /// <summary>Height of the screen in pixels.</summary>
     public static int Height { get; private set; } = DefaultHeight;
 
+    /// <summary>Whether the game fills the display.</summary>
+    public static bool FullScreen { get; private set; }
+
+    /// <summary>The size set by <see cref="SetResolution"/>, or none to follow the window.</summary>
+    internal static (int Width, int Height)? Resolution { get; private set; }
+
+    /// <summary>
+    /// Draws the game at <paramref name="width"/> × <paramref name="height"/> pixels from now on. The window
+    /// backend renders at that size and scales the picture into its window; the display's own mode never changes.
+    /// </summary>
+    public static void SetResolution(int width, int height, bool fullScreen)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        Resolution = (width, height);
+        FullScreen = fullScreen;
+        Width = width;
+        Height = height;
+    }
+
     /// <summary>Reads the drawn frame back from the window; none without a window backend.</summary>
     internal static Func<Texture>? CaptureSource { get; set; }
 
@@ -39,13 +59,17 @@ public static class Screen
         s_pending.Add(done);
     }
 
-    /// <summary>Sets the screen size; called by the window backend.</summary>
-    internal static void SetSize(int width, int height)
+    /// <summary>Sets the window's size and full-screen state; called by the window backend.</summary>
+    internal static void SetSize(int width, int height, bool fullScreen = false)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
-        Width = width;
-        Height = height;
+        FullScreen = fullScreen;
+        if (Resolution is null)
+        {
+            Width = width;
+            Height = height;
+        }
     }
 
     /// <summary>Hands the drawn frame to every pending request; each gets a texture of its own.</summary>
@@ -69,6 +93,8 @@ public static class Screen
     {
         Width = DefaultWidth;
         Height = DefaultHeight;
+        FullScreen = false;
+        Resolution = null;
         CaptureSource = null;
         s_pending.Clear();
     }

@@ -30,4 +30,29 @@ public sealed class TransformTests
         var b = Vector3.Transform(v, expected);
         Assert.True(Vector3.Distance(a, b) < 1e-4f, $"{a} vs {b}");
     }
+
+    [Fact]
+    public void APositiveTurnAboutUpTurnsForwardTowardRightAboutTheOwnAxis()
+    {
+        var parent = new SceneObject("parent");
+        parent.Transform.EulerAngles = new Vector3(0f, 0f, 90f);
+        var child = new SceneObject("child");
+        child.Transform.SetParent(parent.Transform, keepWorldPose: false);
+
+        child.Transform.Rotate(Vector3.UnitY, 90f);
+
+        Assert.True(Vector3.Distance(parent.Transform.Right, child.Transform.Forward) < 1e-5f);
+    }
+
+    [Fact]
+    public void LookAtPointsForwardAtTheTargetWithUpKeptUp()
+    {
+        var eye = new SceneObject("eye");
+        eye.Transform.Position = new Vector3(1f, 2f, 3f);
+
+        eye.Transform.LookAt(new Vector3(4f, 2f, 7f), Vector3.UnitY);
+
+        Assert.True(Vector3.Distance(new Vector3(0.6f, 0f, 0.8f), eye.Transform.Forward) < 1e-5f);
+        Assert.True(Vector3.Distance(Vector3.UnitY, eye.Transform.Up) < 1e-5f);
+    }
 }

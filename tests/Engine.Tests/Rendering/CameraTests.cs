@@ -78,6 +78,46 @@ public sealed class CameraTests : WorldTest
         Assert.Empty(Camera.All);
     }
 
+    [Fact]
+    public void TheMainCameraIsTheOldestLiveOneThatMayBeMain()
+    {
+        var minimap = new SceneObject("Minimap").AddComponent<Camera>();
+        minimap.Enabled = false;
+        minimap.isMain = false;
+        minimap.Enabled = true;
+        var first = new SceneObject("First").AddComponent<Camera>();
+        var second = new SceneObject("Second").AddComponent<Camera>();
+
+        Assert.Same(first, Camera.Main);
+        first.SceneObject.SetActive(false);
+        Assert.Same(second, Camera.Main);
+        second.Destroy();
+        World.Step(0.1f);
+        Assert.Null(Camera.Main);
+    }
+
+    [Fact]
+    public void APointOnTheCameraPlaneProjectsNowhereAndOneBehindLandsMirrored()
+    {
+        var camera = new SceneObject("Eye").AddComponent<Camera>();
+        var clip = camera.WorldToClip;
+
+        Assert.False(Camera.TryClipToScreen(Vector4.Transform(new Vector4(3f, 1f, 0f, 1f), clip), out _));
+        Assert.True(Camera.TryClipToScreen(Vector4.Transform(new Vector4(1f, 1f, -5f, 1f), clip), out var behind));
+        Assert.True(Camera.TryClipToScreen(Vector4.Transform(new Vector4(-1f, -1f, 5f, 1f), clip), out var front));
+        Assert.Equal(front, behind);
+    }
+
+    [Fact]
+    public void ASetResolutionHoldsAgainstWindowSizes()
+    {
+        Screen.SetSize(1280, 720);
+        Screen.SetResolution(640, 360, fullScreen: true);
+        Screen.SetSize(1920, 1080, fullScreen: false);
+
+        Assert.Equal((640, 360, false), (Screen.Width, Screen.Height, Screen.FullScreen));
+    }
+
     private static Camera MakeCamera(ProjectionKind projection)
     {
         var camera = new SceneObject("Eye").AddComponent<Camera>();
