@@ -11,6 +11,12 @@ public readonly record struct Bounds(Vector3 Min, Vector3 Max)
     /// <summary>The extent of the box along each axis.</summary>
     public Vector3 Size => Max - Min;
 
+    /// <summary>The box of a centre and edge lengths.</summary>
+    public static Bounds FromCenter(Vector3 center, Vector3 size) => new(center - (size * 0.5f), center + (size * 0.5f));
+
+    /// <summary>The point of the box nearest to <paramref name="point"/>; a point inside is its own answer.</summary>
+    public Vector3 ClosestPoint(Vector3 point) => Vector3.Clamp(point, Min, Max);
+
     /// <summary>The smallest box around <paramref name="points"/>; the empty box at the origin when there are none.</summary>
     public static Bounds Around(ReadOnlySpan<Vector3> points)
     {
