@@ -12,6 +12,7 @@ public sealed class DesktopHost : IDisposable
     private readonly TextureCache _textures = new();
     private readonly InputReader _input = new();
     private readonly SceneDrawer _scene;
+    private readonly TextDrawer _text;
     private readonly ScreenDrawer _screen;
     private bool _drawing;
     private bool _hadFocus;
@@ -35,7 +36,8 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(targetFps);
         _scene = new SceneDrawer(_textures);
-        _screen = new ScreenDrawer(_textures);
+        _text = new TextDrawer(_textures);
+        _screen = new ScreenDrawer(_textures, _text);
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         World.InputReader = ReadInput;
         World.Drawer = Draw;

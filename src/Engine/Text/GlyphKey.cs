@@ -1,0 +1,4 @@
+namespace Engine;
+
+/// <summary>A rasterised glyph's identity: which face of the font, which glyph in it, at which line height.</summary>
+internal readonly record struct GlyphKey(int Face, int Glyph, float Size);
