@@ -2,6 +2,7 @@ using System.Runtime.CompilerServices;
 using System.Security.Cryptography;
 using System.Text;
 using Corvane.Core;
+using Corvane.External;
 using Corvane.Pack;
 using Corvane.Utils;
 using Engine;
@@ -25,6 +26,7 @@ internal sealed class BundleFixture : IDisposable
         World.Reset();
         AssetBundleLoader.Reset();
         Loader.Reset();
+        Database.Reset();
         Directory.CreateDirectory(DataDir);
         Directory.CreateDirectory(PackagedDir);
         AssetBundleLoader.Dir = PackagedDir;
@@ -112,6 +114,7 @@ internal sealed class BundleFixture : IDisposable
     {
         AssetBundleLoader.Reset();
         Loader.Reset();
+        Database.Reset();
         UIPackages.Clear();
         Atlas.ClearMenu();
         World.Reset();
