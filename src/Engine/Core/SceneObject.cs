@@ -34,6 +34,9 @@ public sealed class SceneObject : EngineObject
     /// <summary>The first active object of that name in the world, or a path "Root/Child/..." from an active root; none when not found.</summary>
     public static SceneObject? Find(string name) => World.Find(name);
 
+    /// <summary>The first active root object named <paramref name="name"/>, or none.</summary>
+    public static SceneObject? FindRoot(string name) => World.FindRoot(name);
+
     /// <summary>Sets the object's own active flag; components below it are enabled or disabled as their activity changes.</summary>
     public void SetActive(bool active)
     {

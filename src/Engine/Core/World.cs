@@ -217,6 +217,19 @@ public static class World
         return null;
     }
 
+    internal static SceneObject? FindRoot(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        foreach (var candidate in s_objects)
+        {
+            if (!candidate.IsDestroyed && candidate.ActiveInHierarchy && candidate.Transform.Parent is null && candidate.Name == name)
+            {
+                return candidate;
+            }
+        }
+        return null;
+    }
+
     /// <summary>Loads a scene now: a missing or malformed document is logged and changes nothing.</summary>
     internal static void LoadSceneNow(string name)
     {
