@@ -11,7 +11,7 @@ namespace Corvane;
 /// Loads assets by kind and short name from the bundles, through the asset cache; as a component on the persistent
 /// object "Game" it unloads idle bundles and expires the cache on two repeating timers.
 /// </summary>
-public sealed class Loader : Component
+public sealed partial class Loader : Component
 {
     /// <summary>Prefix of every bundle name formed from a path, and of the bundles the idle unloading removes.</summary>
     public static string AssetBundlePrefix = "app/";
