@@ -32,7 +32,37 @@ public sealed class Network : Component
     }
 
     /// <summary>POSTs <paramref name="postData"/> as JSON (scrambled when asked and <see cref="encryption"/> is set), or an empty form when it is absent; <paramref name="success"/> receives the response text.</summary>
-    public void Post(string uri, string? postData, Action<string>? success = null, Action<string>? fail = null, int timeout = 30, bool enableEncryption = true)
+    public void Post(string uri, string? postData, Action<string>? success = null, Action<string>? fail = null, int timeout = 30, bool enableEncryption = true) =>
+        StartRoutine(SendRoutine(PostRequest(uri, postData, timeout, enableEncryption), success, fail));
+
+    /// <summary>Sends a request the caller built, unchanged; <paramref name="success"/> receives the response text.</summary>
+    public void Send(WebRequest request, Action<string>? success = null, Action<string>? fail = null)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        StartRoutine(SendRoutine(request, success, fail));
+    }
+
+    /// <summary>GETs <paramref name="uri"/> (an http address, a local path or a file:// address); <paramref name="success"/> receives the bytes.</summary>
+    public void Load(string uri, Action<byte[]>? success = null, Action<string>? fail = null) =>
+        StartRoutine(LoadRoutine(LoadRequest(uri), success, fail));
+
+    /// <summary>Sends a request the caller built, unchanged; <paramref name="success"/> receives the bytes.</summary>
+    public void Load(WebRequest request, Action<byte[]>? success = null, Action<string>? fail = null)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        StartRoutine(LoadRoutine(request, success, fail));
+    }
+
+    /// <summary>GETs <paramref name="uri"/> decoded as a texture, without time limit; <paramref name="success"/> receives the texture, which the caller owns.</summary>
+    public void LoadTexture(string uri, Action<Texture>? success = null, Action<string>? fail = null) =>
+        StartRoutine(TextureRoutine(uri, TextureRequest(uri), success, fail));
+
+    /// <summary>POSTs the local file <paramref name="file"/> as the part "file" of a multipart form; <paramref name="success"/> receives the response text.</summary>
+    public void Upload(string uri, string file, Action<string>? success = null, Action<string>? fail = null) =>
+        StartRoutine(UploadRoutine(uri, file, success, fail));
+
+    /// <summary>The request of <see cref="Post"/>, with its time limit (<paramref name="timeout"/>, else <see cref="requestTimeout"/>) and certificate hook.</summary>
+    internal WebRequest PostRequest(string uri, string? postData, int timeout, bool enableEncryption)
     {
         WebRequest request;
         if (postData is null)
@@ -57,18 +87,11 @@ public sealed class Network : Component
         }
         request.Timeout = timeout > 0 ? timeout : requestTimeout;
         NetWorkCertificateHandler.Init(request);
-        StartRoutine(SendRoutine(request, success, fail));
+        return request;
     }
 
-    /// <summary>Sends a request the caller built, unchanged; <paramref name="success"/> receives the response text.</summary>
-    public void Send(WebRequest request, Action<string>? success = null, Action<string>? fail = null)
-    {
-        ArgumentNullException.ThrowIfNull(request);
-        StartRoutine(SendRoutine(request, success, fail));
-    }
-
-    /// <summary>GETs <paramref name="uri"/> (an http address, a local path or a file:// address); <paramref name="success"/> receives the bytes.</summary>
-    public void Load(string uri, Action<byte[]>? success = null, Action<string>? fail = null)
+    /// <summary>The request of <see cref="Load(string, Action{byte[]}, Action{string})"/>: time limit and certificate hook only for "http" addresses.</summary>
+    internal WebRequest LoadRequest(string uri)
     {
         var request = WebRequest.Get(uri);
         if (uri.StartsWith("http", StringComparison.Ordinal))
@@ -76,27 +99,31 @@ public sealed class Network : Component
             request.Timeout = requestTimeout;
             NetWorkCertificateHandler.Init(request);
         }
-        StartRoutine(LoadRoutine(request, success, fail));
+        return request;
     }
 
-    /// <summary>Sends a request the caller built, unchanged; <paramref name="success"/> receives the bytes.</summary>
-    public void Load(WebRequest request, Action<byte[]>? success = null, Action<string>? fail = null)
-    {
-        ArgumentNullException.ThrowIfNull(request);
-        StartRoutine(LoadRoutine(request, success, fail));
-    }
-
-    /// <summary>GETs <paramref name="uri"/> decoded as a texture, without time limit; <paramref name="success"/> receives the texture, which the caller owns.</summary>
-    public void LoadTexture(string uri, Action<Texture>? success = null, Action<string>? fail = null)
+    /// <summary>The request of <see cref="LoadTexture"/>: no time limit, the certificate hook.</summary>
+    internal static WebRequest TextureRequest(string uri)
     {
         var request = WebRequest.GetTexture(uri);
         NetWorkCertificateHandler.Init(request);
-        StartRoutine(TextureRoutine(uri, request, success, fail));
+        return request;
     }
 
-    /// <summary>POSTs the local file <paramref name="file"/> as the part "file" of a multipart form; <paramref name="success"/> receives the response text.</summary>
-    public void Upload(string uri, string file, Action<string>? success = null, Action<string>? fail = null) =>
-        StartRoutine(UploadRoutine(uri, file, success, fail));
+    /// <summary>The request of <see cref="Upload"/> for the bytes of <paramref name="file"/>: one file part, time limit <see cref="requestTimeout"/>, the certificate hook.</summary>
+    internal WebRequest UploadRequest(string uri, string file, byte[] bytes)
+    {
+        var contentType = Path.GetExtension(file) switch
+        {
+            ".jpg" => "image/jpeg",
+            ".png" => "image/png",
+            _ => "application/octet-stream",
+        };
+        var request = WebRequest.PostMultipart(uri, [new MultipartSection("file", Path.GetFileName(file), contentType, bytes)]);
+        request.Timeout = requestTimeout;
+        NetWorkCertificateHandler.Init(request);
+        return request;
+    }
 
     protected override void OnDestroyed()
     {
@@ -193,17 +220,7 @@ public sealed class Network : Component
             Chief.Invoke(fail, error);
             yield break;
         }
-        var name = Path.GetFileName(file);
-        var contentType = Path.GetExtension(file) switch
-        {
-            ".jpg" => "image/jpeg",
-            ".png" => "image/png",
-            _ => "application/octet-stream",
-        };
-        var request = WebRequest.PostMultipart(uri, [new MultipartSection("file", name, contentType, bytes)]);
-        request.Timeout = requestTimeout;
-        NetWorkCertificateHandler.Init(request);
-        using (request)
+        using (var request = UploadRequest(uri, file, bytes))
         {
             yield return request.Send();
             if (request.Result != WebResult.Success)

@@ -72,16 +72,20 @@ public sealed class SlotDictionary<K, V> : IDictionary<K, V>, IReadOnlyDictionar
     /// <summary>Removes every entry; slot order starts afresh.</summary>
     public void Clear()
     {
-        if (Count == 0)
+        if (_used == 0)
         {
             return;
+        }
+        // Emptied by removals, the map has no entry a walk could miss: only the slots start afresh.
+        if (Count > 0)
+        {
+            _version++;
         }
         Array.Clear(_buckets);
         Array.Clear(_entries, 0, _used);
         _used = 0;
         _freeList = FreeEnd;
         _freeCount = 0;
-        _version++;
     }
 
     /// <summary>Whether an entry has <paramref name="key"/>.</summary>

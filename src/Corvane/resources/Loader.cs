@@ -127,19 +127,30 @@ public sealed partial class Loader : Component
     /// <summary>The material "Arts/" + <paramref name="name"/> + ".mat", through the cache.</summary>
     public static Material? LoadMaterial(string name) => LoadCached<Material>(PathOfMaterial, name, ".mat");
 
-    /// <summary>The sprite atlas "Atlas/" + <paramref name="name"/> + ".spriteatlas", cached for good, misses included.</summary>
+    /// <summary>
+    /// The sprite atlas "Atlas/" + <paramref name="name"/> + ".spriteatlas", cached for good, misses included; a cached
+    /// atlas that was destroyed (its bundle unloaded with its objects) counts as a miss and is read again.
+    /// </summary>
     public static SpriteSheet? LoadSpriteAtlas(string name)
     {
         var path = PathOfSpriteAtlas + name + ".spriteatlas";
-        if (cacheManager.Read(path) is { } entry)
+        var entry = cacheManager.Read(path);
+        if (entry is not null && entry.data is not { IsDestroyed: true })
         {
             return entry.data as SpriteSheet;
         }
         var atlas = Load<SpriteSheet>(path);
         cacheManager.Write(path, atlas, -1f);
-        if (atlas is not null)
+        if (_inst is { } loader)
         {
-            _inst?._spriteAtlas.Add(atlas);
+            if (entry?.data is SpriteSheet destroyed)
+            {
+                loader._spriteAtlas.Remove(destroyed);
+            }
+            if (atlas is not null)
+            {
+                loader._spriteAtlas.Add(atlas);
+            }
         }
         return atlas;
     }
@@ -153,7 +164,7 @@ public sealed partial class Loader : Component
             var file = name[(slash + 1)..];
             if (LoadSpriteAtlas(Atlas.GetName(name[..slash].Replace('/', '_'), file)) is { } atlas)
             {
-                return atlas.GetSprite(file);
+                return atlas.GetSprite(file) is { IsDestroyed: false } sprite ? sprite : null;
             }
         }
         return Load<Sprite>(PathOfSprite + name + extension);

@@ -14,6 +14,9 @@ internal sealed class Downloader : AssetUpdate
 
     public bool Busy => current is not null;
 
+    /// <summary>Real time when the request under way was sent.</summary>
+    public float SentAt => currentTime;
+
     public static Downloader Spawn() => new SceneObject("downloader").AddComponent<Downloader>();
 
     protected override void OnDownloaded(string filename)

@@ -39,6 +39,22 @@ public sealed class MapTests
     }
 
     [Fact]
+    public void ClearOfAMapEmptiedByRemovalsAlsoStartsTheSlotOrderAfresh()
+    {
+        var map = new StringMap<int>();
+        map.Put("a", 1);
+        map.Put("b", 2);
+        map.Remove("a");
+        map.Remove("b");
+        using var walk = map.GetEnumerator();
+        map.Clear();
+        Assert.False(walk.MoveNext()); // clearing an empty map changes nothing a walk could see
+        map.Put("c", 3);
+        map.Put("d", 4);
+        Assert.Equal(["c", "d"], map.CopyKeys());
+    }
+
+    [Fact]
     public void ManyChangesMatchAReferenceModelOfSlots()
     {
         var map = new IngeterMap<int>();

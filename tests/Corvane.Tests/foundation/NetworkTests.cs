@@ -94,6 +94,35 @@ public sealed class NetworkTests : IDisposable
         Assert.Null(new NetWorkEncryption().GetBytes("x"));
     }
 
+    public static TheoryData<string, Func<Network, WebRequest>, int, bool> RequestSetUps => new()
+    {
+        { "post, timeout 0", n => n.PostRequest("https://example.test/p", "{}", 0, false), 45, true },
+        { "post, timeout -5", n => n.PostRequest("https://example.test/p", "{}", -5, false), 45, true },
+        { "post, timeout 10", n => n.PostRequest("https://example.test/p", "{}", 10, false), 10, true },
+        { "post, timeout 90", n => n.PostRequest("https://example.test/p", null, 90, true), 90, true },
+        { "post over http", n => n.PostRequest("http://example.test/p", "{}", 30, false), 30, false },
+        { "load over http", n => n.LoadRequest("http://example.test/f"), 45, false },
+        { "load over https", n => n.LoadRequest("https://example.test/f"), 45, true },
+        { "load of a file path", n => n.LoadRequest("/data/f.bin"), 0, false },
+        { "load of a file address", n => n.LoadRequest("file:///data/f.bin"), 0, false },
+        { "texture over https", _ => Network.TextureRequest("https://example.test/t.png"), 0, true },
+        { "texture over http", _ => Network.TextureRequest("http://example.test/t.png"), 0, false },
+        { "upload over https", n => n.UploadRequest("https://example.test/u", "/data/a.png", [1]), 45, true },
+        { "upload over http", n => n.UploadRequest("http://example.test/u", "/data/a.png", [1]), 45, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(RequestSetUps))]
+    public void EachCallGivesItsRequestItsTimeLimitAndCertificateHook(string call, Func<Network, WebRequest> setUp, int timeout, bool hooked)
+    {
+        var network = Network.SharedNetwork;
+        network.requestTimeout = 45;
+        using var request = setUp(network);
+
+        Assert.True(timeout == request.Timeout, $"{call}: time limit {request.Timeout}");
+        Assert.True(hooked == request.Certificate is NetWorkCertificateHandler, call);
+    }
+
     [Theory]
     [InlineData("photo.jpg", "image/jpeg")]
     [InlineData("icon.png", "image/png")]

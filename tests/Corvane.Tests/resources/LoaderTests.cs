@@ -14,6 +14,7 @@ public sealed class LoaderTests : IDisposable
         var stone = TestPng.Pattern(4, 2, out _);
         _game.Source("Prefabs/ui/main.prefab", BundleFixture.Template)
             .Source("Prefabs/hero.prefab", BundleFixture.Template)
+            .Source("Prefabs/a/b/c.prefab", BundleFixture.Template)
             .Source("Configs/hello.txt", "hello")
             .Source("Fx.big/boom.txt", "boom")
             .Source("Configs/script/OstrelProject.dll.bytes", [1, 2, 3])
@@ -105,6 +106,7 @@ public sealed class LoaderTests : IDisposable
         Assert.Equal("hero", hero.Name);
         var parent = new SceneObject("parent");
         Assert.Equal("main", Loader.LoadGameObject("ui/main", parent.Transform)!.Name);
+        Assert.Equal("b/c", Loader.LoadGameObject("a/b/c")!.Name);
         Assert.Same(parent.Transform, parent.Transform.GetChild(0).Parent);
 
         var package = Loader.LoadGUI("main")!;
@@ -294,6 +296,35 @@ public sealed class LoaderTests : IDisposable
         Assert.Equal(0, Loader.CacheManager.Count);
     }
 
+    [Fact]
+    public void ADestroyedCachedAtlasIsAMissAndNeverHandedOut()
+    {
+        _game.Start();
+        Loader.Init();
+        var loader = AddLoader();
+        var first = Loader.LoadSpriteAtlas("icon_hero$2")!;
+        Assert.Same(first.GetSprite("a1"), Loader.LoadSprite("icon/hero/a1"));
+        AssetBundleLoader.Instance.UnLoadAll(null, unloadAllLoadedObjects: true);
+        Assert.True(first.IsDestroyed);
+
+        var answers = new List<SpriteSheet?>();
+        SpriteAtlasRequests.Request("icon_hero$2", answers.Add);
+        var again = Assert.Single(answers)!;
+        Assert.False(again.IsDestroyed);
+        Assert.NotSame(first, again);
+        Assert.Same(again.GetSprite("a1"), Loader.LoadSprite("icon/hero/a1"));
+        Assert.Same(again, Assert.Single(loader.SpriteAtlases));
+
+        AssetBundleLoader.Instance.UnLoadAll(null, unloadAllLoadedObjects: true);
+        AssetBundleLoader.IsUsing = false;
+        _game.Log.Clear();
+        Assert.Same(Loader.LoadEmptySprite(), Loader.LoadSprite("icon/hero/a1"));
+        SpriteAtlasRequests.Request("icon_hero$2", answers.Add);
+        Assert.Null(answers[^1]);
+        Assert.Equal(["Atlas-Requested icon_hero$2 -> null"], _game.Info);
+        Assert.Empty(loader.SpriteAtlases);
+    }
+
     [Theory]
     [InlineData("*app/a\napp/x\napp/y\n\n*app/b\napp/z", 2, "app/a=app/x,app/y;app/b=app/z")]
     [InlineData("*app/a\n*app/b\napp/z\n", 2, "app/a=;app/b=app/z")]
@@ -316,7 +347,8 @@ public sealed class LoaderTests : IDisposable
         Directory.CreateDirectory(video);
         File.WriteAllBytes(Path.Combine(video, "intro.mp4"), []);
         Assert.Equal(_game.DataDir + "/video/intro.mp4", Loader.LoadVideoURL("intro"));
-        Assert.Equal((4, 4), (Loader.LoadTexture2D(Encoding.UTF8.GetBytes("no image")).Width, 4));
+        var fallback = Loader.LoadTexture2D(Encoding.UTF8.GetBytes("no image"));
+        Assert.Equal((4, 4), (fallback.Width, fallback.Height));
         Assert.Equal(3, Loader.LoadTexture2D(TestPng.Pattern(3, 1, out _)).Width);
         Assert.Equal("Android", Loader.GetPlatform());
         Assert.Same(Loader.LoadEmptySprite(), Loader.LoadEmptySprite());
