@@ -375,7 +375,7 @@ public sealed partial class Loader : Component
     }
 
     /// <summary>The bundle part of a path: up to its last '.', every '.' as '_', in lower case (the whole path when it has no '.').</summary>
-    private static string BundlePart(string path)
+    internal static string BundlePart(string path)
     {
         var dot = path.LastIndexOf('.');
         return (dot < 0 ? path : path[..dot]).Replace('.', '_').ToLowerInvariant();
