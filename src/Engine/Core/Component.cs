@@ -102,6 +102,46 @@ public abstract class Component : EngineObject
     {
     }
 
+    /// <summary>A 3D trigger contact of a collider on this object with <paramref name="other"/> began.</summary>
+    protected internal virtual void OnTriggerEnter(Collider other)
+    {
+    }
+
+    /// <summary>A 3D trigger contact with <paramref name="other"/> ended.</summary>
+    protected internal virtual void OnTriggerExit(Collider other)
+    {
+    }
+
+    /// <summary>A 3D collision of a collider on this object began.</summary>
+    protected internal virtual void OnCollisionEnter(Contact contact)
+    {
+    }
+
+    /// <summary>A 3D collision ended.</summary>
+    protected internal virtual void OnCollisionExit(Contact contact)
+    {
+    }
+
+    /// <summary>A 2D trigger contact of a collider on this object with <paramref name="other"/> began.</summary>
+    protected internal virtual void OnTriggerEnter2D(Collider2D other)
+    {
+    }
+
+    /// <summary>A 2D trigger contact with <paramref name="other"/> ended.</summary>
+    protected internal virtual void OnTriggerExit2D(Collider2D other)
+    {
+    }
+
+    /// <summary>A 2D collision of a collider on this object began.</summary>
+    protected internal virtual void OnCollisionEnter2D(Contact2D contact)
+    {
+    }
+
+    /// <summary>A 2D collision ended.</summary>
+    protected internal virtual void OnCollisionExit2D(Contact2D contact)
+    {
+    }
+
     /// <summary>Destroys this component at the end of the frame.</summary>
     public void Destroy() => World.DeferDestroy(this);
 

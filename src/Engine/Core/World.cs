@@ -21,8 +21,8 @@ public static class World
     /// <summary>Reads input at the start of each frame; filled by the window backend.</summary>
     public static Action? InputReader { get; set; }
 
-    /// <summary>Reports physics contacts after the first-frame steps.</summary>
-    public static Action? ContactsStep { get; set; }
+    /// <summary>Reports physics contacts after the first-frame steps; the engine's physics unless replaced.</summary>
+    public static Action? ContactsStep { get; set; } = Physics.Step;
 
     /// <summary>Draws the frame after the after-all steps; filled by the window backend.</summary>
     public static Action? Drawer { get; set; }
@@ -155,7 +155,8 @@ public static class World
         s_objectsDestroyed = false;
         SceneName = string.Empty;
         InputReader = null;
-        ContactsStep = null;
+        Physics.Reset();
+        ContactsStep = Physics.Step;
         Drawer = null;
         SceneSource = null;
         AssetResolver = null;

@@ -1,0 +1,8 @@
+namespace Engine;
+
+/// <summary>A 2D collision as the other side sees it: the other party's collider.</summary>
+public readonly record struct Contact2D(Collider2D Collider)
+{
+    /// <summary>The other party's object.</summary>
+    public SceneObject SceneObject => Collider.SceneObject;
+}
