@@ -222,7 +222,9 @@ public sealed class AssetBundleLoader
         var bundle = LoadAssetBundle(Platform);
         if (bundle is null)
         {
-            Log.Error($"[AssetBundleLoader] the manifest bundle '{Platform}' is in no pack file; the bundle manifest stays as it was");
+            Log.Error(assetCollection.describes.TryGetValue(Platform, out var listed)
+                ? $"[AssetBundleLoader] the manifest bundle '{Platform}' is listed in {listed.filename} but cannot be opened; the bundle manifest stays as it was"
+                : $"[AssetBundleLoader] the manifest bundle '{Platform}' is in no pack file; the bundle manifest stays as it was");
             return null;
         }
         BundleCatalog? catalog;

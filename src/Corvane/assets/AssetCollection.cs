@@ -106,9 +106,21 @@ public sealed class AssetCollection
         {
             list = JsonUtil.ParseObject<AssetDescribeList>(text);
         }
-        catch (Exception e) when (e is System.Text.Json.JsonException or InvalidCastException or NotSupportedException)
+        catch (System.Text.Json.JsonException e)
         {
-            Log.Exception(e);
+            Log.Error(string.Format(
+                CultureInfo.InvariantCulture,
+                "{0}{1} -> the description is not valid JSON at line {2}, byte {3}: {4}",
+                filename,
+                DesExt,
+                (e.LineNumber ?? 0) + 1,
+                (e.BytePositionInLine ?? 0) + 1,
+                JsonReason(e.Message)));
+            return d;
+        }
+        catch (Exception e) when (e is InvalidCastException or NotSupportedException)
+        {
+            Log.Error(filename + DesExt + " -> the description cannot be read: " + e.Message);
             return d;
         }
         foreach (var element in list?.items ?? [])
@@ -121,6 +133,13 @@ public sealed class AssetCollection
             d.items[element.key] = element;
         }
         return d;
+    }
+
+    /// <summary>The reason of a JSON error without the place, which the line gives on its own.</summary>
+    private static string JsonReason(string message)
+    {
+        var place = message.IndexOf(" Path: ", StringComparison.Ordinal);
+        return place < 0 ? message : message[..place];
     }
 
     private static byte[] ReadByteArray(byte[] bytes, byte[] key, int index, int count)

@@ -29,10 +29,19 @@ public sealed class Bundle : EngineObject
     public static Bundle Open(string path, long offset = 0)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
-        var source = new FileBundleSource(path, offset);
+        var where = $"{path}@{offset}";
+        FileBundleSource source;
         try
         {
-            return Read(source, $"{path}@{offset}");
+            source = new FileBundleSource(path, offset);
+        }
+        catch (InvalidDataException e)
+        {
+            throw new InvalidDataException($"{where}: {e.Message}", e);
+        }
+        try
+        {
+            return Read(source, where);
         }
         catch
         {
@@ -42,7 +51,7 @@ public sealed class Bundle : EngineObject
     }
 
     /// <summary>Opens a bundle held in memory; the memory must stay unchanged while the bundle is open.</summary>
-    public static Bundle Open(ReadOnlyMemory<byte> memory) => Read(new MemoryBundleSource(memory), "memory");
+    public static Bundle Open(ReadOnlyMemory<byte> memory) => Read(new MemoryBundleSource(memory), "in memory");
 
     /// <summary>Like <see cref="Open(string, long)"/>, but a missing file or a broken bundle logs one error line and gives null.</summary>
     public static Bundle? TryOpen(string path, long offset = 0)
@@ -51,7 +60,18 @@ public sealed class Bundle : EngineObject
         {
             return Open(path, offset);
         }
-        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException)
+        catch (InvalidDataException e)
+        {
+            // The message begins with the bundle's location.
+            Log.Error("Bundle " + e.Message);
+            return null;
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            Log.Error($"Bundle {path}@{offset}: the file does not exist");
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             Log.Error($"Bundle {path}@{offset}: {e.Message}");
             return null;
@@ -67,7 +87,7 @@ public sealed class Bundle : EngineObject
         }
         catch (InvalidDataException e)
         {
-            Log.Error($"Bundle in memory: {e.Message}");
+            Log.Error("Bundle " + e.Message);
             return null;
         }
     }
@@ -202,9 +222,14 @@ public sealed class Bundle : EngineObject
             throw new InvalidDataException($"{where}: not a bundle (bad magic number)");
         }
         var version = header.ReadUInt16();
-        if (version != BundleFormat.Version || header.ReadUInt16() != 0)
+        if (version != BundleFormat.Version)
         {
-            throw new InvalidDataException($"{where}: bundle version {version} is not supported");
+            throw new InvalidDataException($"{where}: bundle version {version} is not supported (only {BundleFormat.Version} is)");
+        }
+        var reserved = header.ReadUInt16();
+        if (reserved != 0)
+        {
+            throw new InvalidDataException($"{where}: the reserved header field holds {reserved}, not 0");
         }
         var total = header.ReadInt64();
         var tableLength = header.ReadUInt32();

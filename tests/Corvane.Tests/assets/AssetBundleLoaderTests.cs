@@ -76,6 +76,27 @@ public sealed class AssetBundleLoaderTests : IDisposable
     }
 
     [Fact]
+    public void AListedManifestBundleThatCannotBeOpenedSaysSo()
+    {
+        var pack = _game.Build();
+        var collection = new AssetCollection();
+        collection.Startup([pack], null);
+        var describe = collection.files[pack];
+        var bytes = File.ReadAllBytes(pack);
+        bytes[describe.items["Android"].off + describe.key.Length] ^= 0xFF; // the manifest bundle's magic number
+        File.WriteAllBytes(pack, bytes);
+        AssetBundleLoader.Platform = "Android";
+        var called = 0;
+        Registry.Startup([pack], () => called++);
+
+        Assert.Equal(0, called);
+        Assert.Equal(
+            [$"Bundle {pack}@{describe.items["Android"].off + describe.key.Length}: not a bundle (bad magic number)",
+                $"[AssetBundleLoader] the manifest bundle 'Android' is listed in {pack} but cannot be opened; the bundle manifest stays as it was"],
+            _game.Log.Lines(LogLevel.Error));
+    }
+
+    [Fact]
     public void LoadBringsDependenciesFirstAndRecordsEveryLoad()
     {
         _game.Start();

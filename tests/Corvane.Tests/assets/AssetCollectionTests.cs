@@ -121,9 +121,26 @@ public sealed class AssetCollectionTests : IDisposable
         var collection = new AssetCollection();
         collection.Startup([pack, bad], null);
         Assert.Equal(2, collection.files[pack].items["app/a"].off);
-        Assert.Equal(2, _log.Lines(LogLevel.Error).Count());
-        Assert.Single(_log.Lines(LogLevel.Exception));
+        Assert.Equal(3, _log.Lines(LogLevel.Error).Count());
+        Assert.Empty(_log.Lines(LogLevel.Exception));
         Assert.Empty(collection.files[bad].items);
+    }
+
+    [Theory]
+    [InlineData("{\"items\":[{\"key\":5}]}", 1, 19)]
+    [InlineData("{\"items\":\n[{\"key\":\"a\",\"off\":x}]}", 2, 19)]
+    [InlineData("{\"items\":[", 1, 11)]
+    public void MalformedJsonIsOneLineNamingTheFileAndThePosition(string text, int line, int position)
+    {
+        var pack = _temp.File("bad.pack");
+        File.WriteAllBytes(pack + ".des", PackWriter.Describe([4, 2], text));
+        new AssetCollection().Startup([pack], null);
+
+        var entry = Assert.Single(_log.Entries);
+        Assert.Equal(LogLevel.Error, entry.Level);
+        Assert.StartsWith($"{pack}.des -> the description is not valid JSON at line {line}, byte {position}: ", entry.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain("\n", entry.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain("LineNumber", entry.Message, StringComparison.Ordinal);
     }
 
     [Fact]

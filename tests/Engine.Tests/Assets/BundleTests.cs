@@ -56,7 +56,7 @@ public sealed class BundleTests : IDisposable
     }
 
     [Fact]
-    public void TryOpenLogsOneLineForAMissingFileOrABadOffset()
+    public void TryOpenLogsOneLineNamingTheLocationOnceForAMissingFileOrABadOffset()
     {
         using var log = new LogCapture();
         var path = _folder.File("b.pack");
@@ -65,7 +65,24 @@ public sealed class BundleTests : IDisposable
         Assert.Null(Bundle.TryOpen(path, -1));
         Assert.Null(Bundle.TryOpen(path, 1));
         Assert.Null(Bundle.TryOpen(path, 1 << 20));
-        Assert.Equal(4, log.Lines(LogLevel.Error).Count());
+        Assert.Null(Bundle.TryOpen(new byte[4]));
+        Assert.Equal(
+            [$"Bundle {_folder.File("none.pack")}@0: the file does not exist",
+                $"Bundle {path}@-1: offset -1 lies outside the file of {new FileInfo(path).Length} bytes",
+                $"Bundle {path}@1: not a bundle (bad magic number)",
+                $"Bundle {path}@1048576: offset 1048576 lies outside the file of {new FileInfo(path).Length} bytes",
+                "Bundle in memory: 4 bytes are too few for a bundle header"],
+            log.Lines(LogLevel.Error));
+    }
+
+    [Theory]
+    [InlineData(4, 2, "bundle version 2 is not supported (only 1 is)")]
+    [InlineData(6, 1, "the reserved header field holds 1, not 0")]
+    public void VersionAndReservedFieldAreNamedApart(int at, ushort value, string expected)
+    {
+        var bytes = Sample();
+        BinaryPrimitives.WriteUInt16LittleEndian(bytes.AsSpan(at), value);
+        Assert.Equal("in memory: " + expected, Assert.Throws<InvalidDataException>(() => Bundle.Open(bytes)).Message);
     }
 
     public static TheoryData<string, int, long> HostileFields => new()
