@@ -79,6 +79,7 @@ public sealed class AutoUpdate : AssetUpdate
     private string? _remoteResponse;
     private AutoUpdateConfig? _remoteData;
     private string? _remoteFile;
+    private string? _remoteFileMd5;
     private int _remoteFileSize;
     private int _remoteFileTotalSize;
     private int _remoteFileCount;
@@ -87,6 +88,7 @@ public sealed class AutoUpdate : AssetUpdate
     private string _downloadTip = DefaultDownloadTip;
     private bool _checking;
     private Texture? _background;
+    private VerifiedFiles? _verified;
 
     /// <summary>The number a version text compares by: its dot-separated integer parts, 1000 apart; parts that are no integer are skipped.</summary>
     public static int _VerToInt(string? ver)
@@ -128,6 +130,7 @@ public sealed class AutoUpdate : AssetUpdate
             return;
         }
         SetActive(errPanel, false);
+        SetActive(waitPanel, true);
         StartCheck();
     }
 
@@ -187,6 +190,10 @@ public sealed class AutoUpdate : AssetUpdate
     protected override void OnDownloaded(string filename)
     {
         base.OnDownloaded(filename);
+        if (_remoteFileMd5 is { } md5 && SafePath.Join(AssetBundleLoader.DownloadDir, filename) is { } path)
+        {
+            Verified.Remember(path, md5);
+        }
         _remoteFileCompleted++;
         _DownloadNextFile();
     }
@@ -195,6 +202,8 @@ public sealed class AutoUpdate : AssetUpdate
     {
         base.OnFail(msg);
         _checking = false;
+        _verified?.Save();
+        SetActive(waitPanel, false);
         SetActive(loadingPanel, false);
         SetActive(errPanel, true);
         if (errLabel is not null)
@@ -244,7 +253,7 @@ public sealed class AutoUpdate : AssetUpdate
         }
         catch (Exception exception) when (exception is FormatException or JsonException or InvalidDataException)
         {
-            Log.Error($"the packaged manifest {_baseDataPath} cannot be read: {exception.Message}");
+            Log.Error($"[AutoUpdate] the packaged manifest {_baseDataPath} cannot be read: {exception.Message}");
             yield break;
         }
         _CheckFilesInStreamingAssets(true);
@@ -295,7 +304,7 @@ public sealed class AutoUpdate : AssetUpdate
             }
             if (SafePath.Join(writable, item.file) is not { } target)
             {
-                Log.Error($"the packaged manifest names a file outside the writable folder: '{item.file}'");
+                Log.Error($"[AutoUpdate] the packaged manifest names a file outside the writable folder: '{item.file}'");
                 return;
             }
             if (!File.Exists(target))
@@ -325,7 +334,7 @@ public sealed class AutoUpdate : AssetUpdate
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"the writable folder {writable} cannot be cleared: {exception.Message}");
+            Log.Error($"[AutoUpdate] the writable folder {writable} cannot be cleared: {exception.Message}");
             return false;
         }
     }
@@ -367,7 +376,7 @@ public sealed class AutoUpdate : AssetUpdate
         }
         catch (HostBridgeException exception)
         {
-            Log.Warning("host call failed, the update goes on: " + exception.Message);
+            Log.Warning("[AutoUpdate] host call failed, the update goes on: " + exception.Message);
         }
     }
 
@@ -413,7 +422,7 @@ public sealed class AutoUpdate : AssetUpdate
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or JsonException or InvalidDataException)
         {
-            Log.Warning($"the persistent manifest {_currDataPath} cannot be read and counts as absent: {exception.Message}");
+            Log.Warning($"[AutoUpdate] the persistent manifest {_currDataPath} cannot be read and counts as absent: {exception.Message}");
             return null;
         }
     }
@@ -443,13 +452,17 @@ public sealed class AutoUpdate : AssetUpdate
         }
         var same = _remoteData!.version == _version;
         _MergeVersions();
-        if (_remoteData.list!.Find(static item => !SafePath.IsSafeRelative(item.file)) is { } bad)
+        if (_remoteData.list!.Find(item => !IsAllowedName(item.file)) is { } bad)
         {
-            Log.Warning($"[AssetUpdate] the manifest names a file outside the writable folder: '{bad.file}'");
+            Log.Warning($"[AutoUpdate] the manifest names a file outside the writable folder or one of its own: '{bad.file}'");
             OnFail("DownloadFail");
             yield break;
         }
-        if (same)
+        var verified = Verified;
+        var list = _remoteData.list;
+        // Digests of changed files are taken off the main thread; the checks after it find them in the record.
+        yield return new TaskOperation(Task.Run(() => list.ForEach(item => PresentPath(verified, item))));
+        if (same && list.TrueForAll(item => PresentPath(verified, item) is not null))
         {
             _EnterGame();
             yield break;
@@ -472,14 +485,15 @@ public sealed class AutoUpdate : AssetUpdate
         }
         catch (Exception exception) when (exception is JsonException or InvalidDataException)
         {
-            Log.Warning("[AssetUpdate] the reply is no manifest: " + exception.Message);
+            Log.Warning("[AutoUpdate] the reply is no manifest: " + exception.Message);
             return "RemoteError";
         }
         if (string.IsNullOrWhiteSpace(_remoteData.version))
         {
             return "RemoteVersionError";
         }
-        return _remoteData.list is null ? "RemoteError" : null;
+        _remoteData.list ??= [];
+        return null;
     }
 
     private void _StatsFiles()
@@ -489,7 +503,7 @@ public sealed class AutoUpdate : AssetUpdate
         _remoteFileCompleted = 0;
         foreach (var item in _remoteData!.list!)
         {
-            if (AssetBundleLoader.Instance.SearchFile(item.file!) is null)
+            if (PresentPath(Verified, item) is null)
             {
                 _remoteFileCount++;
                 _remoteFileTotalSize += item.size;
@@ -508,9 +522,10 @@ public sealed class AutoUpdate : AssetUpdate
         }
         foreach (var item in _remoteData!.list!)
         {
-            if (AssetBundleLoader.Instance.SearchFile(item.file!) is null)
+            if (PresentPath(Verified, item) is null)
             {
                 _remoteFile = item.file;
+                _remoteFileMd5 = item.md5;
                 _remoteFileSize = item.size;
                 DownloadAndSave(_remoteData.downloadRoot + item.file, item.file, item.size, item.md5);
                 return;
@@ -531,18 +546,19 @@ public sealed class AutoUpdate : AssetUpdate
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"the persistent manifest {_currDataPath} cannot be saved: {exception.Message}");
+            Log.Error($"[AutoUpdate] the persistent manifest {_currDataPath} cannot be saved: {exception.Message}");
         }
         SavePreferences();
         var paths = new List<string>();
         foreach (var item in remote.list!)
         {
-            if (AssetBundleLoader.Instance.SearchFile(item.file!) is { } path)
+            if (PresentPath(Verified, item) is { } path)
             {
                 Log.Info(path);
                 paths.Add(path);
             }
         }
+        Verified.Save();
         AssetBundleLoader.Instance.Startup(paths, () =>
         {
             if (!string.IsNullOrEmpty(nextScene))
@@ -571,10 +587,36 @@ public sealed class AutoUpdate : AssetUpdate
         }
         catch (FormatException)
         {
-            Log.Warning($"the download tip '{_downloadTip}' is no valid format; the built-in one is used");
+            Log.Warning($"[AutoUpdate] the download tip '{_downloadTip}' is no valid format; the built-in one is used");
             _downloadTip = DefaultDownloadTip;
             return string.Format(CultureInfo.InvariantCulture, _downloadTip, values);
         }
+    }
+
+    private VerifiedFiles Verified => _verified ??= VerifiedFiles.Open(AssetBundleLoader.DownloadDir);
+
+    /// <summary>The path of the listed file in the writable folder, else in the packaged folder, when it is there with its listed size and digest.</summary>
+    private static string? PresentPath(VerifiedFiles verified, AutoUpdateItem item)
+    {
+        foreach (var root in (ReadOnlySpan<string>)[AssetBundleLoader.DownloadDir, AssetBundleLoader.Dir])
+        {
+            if (SafePath.Join(root, item.file) is { } path && verified.IsIntact(path, item.size, item.md5))
+            {
+                return path;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>A name the server may give a file: inside the writable folder and none of the files this screen keeps there.</summary>
+    private bool IsAllowedName(string? file)
+    {
+        if (!SafePath.IsSafeRelative(file))
+        {
+            return false;
+        }
+        string[] own = [Path.GetFileName(_currDataPath), VerifiedFiles.RecordName];
+        return !Array.Exists(own, name => string.Equals(file, name, StringComparison.OrdinalIgnoreCase) || string.Equals(file + AssetCollection.DesExt, name, StringComparison.OrdinalIgnoreCase));
     }
 
     private static AutoUpdateConfig ParseManifest(string json) =>
@@ -588,7 +630,7 @@ public sealed class AutoUpdate : AssetUpdate
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            Log.Error("the preferences cannot be saved: " + exception.Message);
+            Log.Error("[AutoUpdate] the preferences cannot be saved: " + exception.Message);
         }
     }
 

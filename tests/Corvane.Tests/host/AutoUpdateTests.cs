@@ -64,7 +64,7 @@ public sealed class AutoUpdateTests : IDisposable
         Assert.Equal(File.ReadAllBytes(Path.Combine(_f.ServerFolder, "extra.pack")), File.ReadAllBytes(_f.DataFile("extra.pack")));
         Assert.True(_f.FirstShow.ActiveSelf);
         Assert.Equal(SystemInfo.NeverSleep, SystemInfo.SleepTimeout);
-        Assert.Contains(_f.Log.Lines(LogLevel.Warning), l => l.StartsWith("host call failed, the update goes on: host class 'com.corvane.ostrel.GameHostActivity' is not available", StringComparison.Ordinal));
+        Assert.Contains(_f.Log.Lines(LogLevel.Warning), l => l.StartsWith("[AutoUpdate] host call failed, the update goes on: host class 'com.corvane.ostrel.GameHostActivity' is not available", StringComparison.Ordinal));
 
         var form = Assert.Single(server.Forms);
         Assert.Equal(s_formFields, form.Select(f => f.Key));
@@ -86,7 +86,6 @@ public sealed class AutoUpdateTests : IDisposable
         Assert.Contains("base.pack", Preferences.GetString("ostrel.local"));
         Assert.StartsWith("{", Preferences.GetString("ostrel.remote"), StringComparison.Ordinal);
 
-        File.Delete(_f.DataFile("extra.pack")); // the server answers the current version: nothing is fetched, even when absent
         _f.Log.Clear();
         _f.Launch();
         _f.RunToNextScene();
@@ -95,9 +94,64 @@ public sealed class AutoUpdateTests : IDisposable
         Assert.Equal("1.1.0", server.Forms[1][3].Value);
         Assert.Contains("LastVersion:1.1.0", _f.Info);
         Assert.DoesNotContain(_f.Info, l => l.StartsWith("[AssetUpdate] download:", StringComparison.Ordinal) || l.StartsWith("Delete:", StringComparison.Ordinal) || l.StartsWith("StreamingAssets", StringComparison.Ordinal));
-        Assert.False(File.Exists(_f.DataFile("extra.pack")));
         Assert.False(_f.FirstShow.ActiveSelf);
         Assert.True(_f.WaitPanel.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("truncated")]
+    [InlineData("altered")] // same size, another digest
+    [InlineData("deleted")]
+    public void APackDamagedOnDiskIsFetchedAgainOnTheNextLaunchThoughTheVersionIsTheSame(string damage)
+    {
+        var url = CustomServer();
+        var served = ServedPack("extra.pack", withManifest: false);
+        _reply = Reply(url, "1.1.0", ("extra.pack", served));
+        _f.BaseManifest(url + "/update");
+        _f.RunToNextScene();
+        var pack = _f.DataFile("extra.pack");
+        switch (damage)
+        {
+            case "truncated":
+                File.WriteAllBytes(pack, served[..^1]);
+                break;
+            case "altered":
+                File.WriteAllBytes(pack, [.. served[..^1], (byte)(served[^1] ^ 1)]);
+                break;
+            default:
+                File.Delete(pack);
+                break;
+        }
+        _fileRequests.Clear();
+
+        _f.Launch();
+        _f.RunToNextScene();
+
+        Assert.Equal(["extra.pack.des", "extra.pack"], _fileRequests);
+        Assert.Equal(served, File.ReadAllBytes(pack));
+        Assert.Contains("Files to download:1 (" + served.Length + ")", _f.Info);
+    }
+
+    [Fact]
+    public void ANewerPackUnderAPackagedPacksNameIsFetchedAndKeptOnTheNextLaunch()
+    {
+        var url = CustomServer();
+        _f.BaseManifest(url + "/update");
+        var newer = ServedPack("base.pack", withManifest: true, padding: 1000);
+        _reply = Reply(url, "1.1.0", ("base.pack", newer));
+
+        _f.RunToNextScene();
+
+        Assert.Equal(["base.pack.des", "base.pack"], _fileRequests);
+        Assert.Equal(newer, File.ReadAllBytes(_f.DataFile("base.pack")));
+        Assert.Equal([Path.Combine(_f.Packaged, "base.pack"), _f.DataFile("base.pack")], _f.Info.Where(l => l.EndsWith("base.pack", StringComparison.Ordinal) && !l.Contains(' ', StringComparison.Ordinal)));
+
+        _fileRequests.Clear();
+        _f.Launch();
+        _f.RunToNextScene();
+
+        Assert.Empty(_fileRequests);
+        Assert.Equal(newer, File.ReadAllBytes(_f.DataFile("base.pack")));
     }
 
     [Fact]
@@ -157,7 +211,6 @@ public sealed class AutoUpdateTests : IDisposable
     [InlineData(200, " { \"version\": \"2.0.0\", \"list\": [] }", "RemoteError")] // white space before the '{'
     [InlineData(200, "[1]", "RemoteError")]
     [InlineData(200, "{ broken", "RemoteError")]
-    [InlineData(200, "{ \"version\": \"2.0.0\" }", "RemoteError")] // no list
     [InlineData(200, "{ \"version\": \"  \", \"list\": [] }", "RemoteVersionError")]
     [InlineData(200, "{ \"list\": [] }", "RemoteVersionError")]
     [InlineData(500, "", "HTTP/1.1 500 Internal Server Error")]
@@ -170,6 +223,7 @@ public sealed class AutoUpdateTests : IDisposable
         _f.RunToError();
 
         Assert.Equal(error, _f.ErrLabel.text);
+        Assert.False(_f.WaitPanel.ActiveSelf);
         Assert.Contains("[AssetUpdate] " + error, _f.Info);
         Assert.NotEqual(AutoUpdateFixture.NextScene, World.SceneName);
         Assert.False(File.Exists(_f.DataFile("update.txt")));
@@ -181,7 +235,10 @@ public sealed class AutoUpdateTests : IDisposable
     [InlineData("sub\\evil.pack")]
     [InlineData("sub/../../evil.pack")]
     [InlineData("")]
-    public void AFileNameOutsideTheWritableFolderFailsBeforeAnythingIsFetched(string file)
+    [InlineData("update.txt")] // the persistent manifest
+    [InlineData("UPDATE.TXT")]
+    [InlineData("verified.json")] // the record of verified files
+    public void AFileNameOutsideTheWritableFolderOrOfTheScreensOwnFilesFailsBeforeAnythingIsFetched(string file)
     {
         var url = CustomServer();
         _reply = new JsonObject
@@ -198,6 +255,23 @@ public sealed class AutoUpdateTests : IDisposable
         Assert.Empty(_fileRequests);
         Assert.False(File.Exists(_f.DataFile("update.txt")));
         Assert.False(File.Exists(Path.Combine(_f.Data, "..", "evil.pack")));
+    }
+
+    [Theory]
+    [InlineData("1.0.0")]
+    [InlineData("1.1.0")]
+    public void AReplyWithoutAListIsAnEmptyList(string version)
+    {
+        var url = CustomServer();
+        _reply = $$"""{ "version": "{{version}}" }""";
+        _f.BaseManifest(url + "/update");
+
+        _f.RunToNextScene();
+
+        Assert.Empty(_fileRequests);
+        var persistent = JsonNode.Parse(File.ReadAllText(_f.DataFile("update.txt")))!;
+        Assert.Equal(version, (string?)persistent["version"]);
+        Assert.Equal(["base.pack"], persistent["list"]!.AsArray().Select(i => (string?)i!["file"]));
     }
 
     [Theory]
@@ -294,7 +368,7 @@ public sealed class AutoUpdateTests : IDisposable
         _f.RunToNextScene();
 
         Assert.Contains("Read profile (by Base64) ...", _f.Info);
-        Assert.Contains(_f.Log.Lines(LogLevel.Warning), l => l.Contains("cannot be read and counts as absent", StringComparison.Ordinal));
+        Assert.Contains(_f.Log.Lines(LogLevel.Warning), l => l.StartsWith("[AutoUpdate] the persistent manifest ", StringComparison.Ordinal) && l.Contains("cannot be read and counts as absent", StringComparison.Ordinal));
         Assert.Equal("platform=Android&tag=beta&ver=1.0.0&ver_persistent=1.0.0", string.Join('&', _forms.Single().Split('&').Take(4)));
         Assert.DoesNotContain(_f.Info, l => l.StartsWith("Delete:", StringComparison.Ordinal));
         Assert.Empty(_fileRequests);
@@ -336,6 +410,21 @@ public sealed class AutoUpdateTests : IDisposable
     [InlineData(1048576, "1024.0KB")]
     [InlineData(1572864, "1.5MB")]
     public void FileSizes(int size, string text) => Assert.Equal(text, AutoUpdate._GetFileSize(size));
+
+    /// <summary>Builds <paramref name="pack"/> in the server folder and returns its bytes.</summary>
+    private byte[] ServedPack(string pack, bool withManifest, int padding = 0)
+    {
+        _f.BuildPack(_f.ServerFolder, pack, pack + ".txt", withManifest, padding);
+        return File.ReadAllBytes(Path.Combine(_f.ServerFolder, pack));
+    }
+
+    /// <summary>A reply of <paramref name="version"/> listing the packs with their sizes and digests.</summary>
+    private static string Reply(string url, string version, params (string File, byte[] Bytes)[] packs) => new JsonObject
+    {
+        ["version"] = version,
+        ["downloadRoot"] = url + "/files/",
+        ["list"] = new JsonArray([.. packs.Select(p => new JsonObject { ["file"] = p.File, ["ver"] = version, ["size"] = p.Bytes.Length, ["md5"] = Convert.ToHexStringLower(MD5.HashData(p.Bytes)) })]),
+    }.ToJsonString();
 
     private UpdateServerHost StartUpdateServer(string version)
     {
