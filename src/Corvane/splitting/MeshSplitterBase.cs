@@ -1,0 +1,373 @@
+using System.Numerics;
+using Engine;
+
+namespace Splitting;
+
+/// <summary>
+/// The working state of one split and the steps every splitter shares: measuring the vertices against the plane,
+/// sorting and cutting the triangles, capping the cut and building each side's data. One object runs one split
+/// at a time; each split replaces the working state.
+/// </summary>
+public abstract partial class MeshSplitterBase
+{
+    /// <summary>Squared length below which a cut segment is degenerate and two outline points join.</summary>
+    protected const float SqrErrorThreshold = SqrErrorThresholdValue;
+
+    internal const float SqrErrorThresholdValue = 1e-12f;
+
+    /// <summary>Meshes whose asynchronous split is still in progress, by identity.</summary>
+    protected static readonly HashSet<Mesh> meshesBeingSplit = new(ReferenceEqualityComparer.Instance);
+
+    private static readonly Lock s_busyLock = new();
+
+    /// <summary>Lower corner of the texture-coordinate range of the cap vertices.</summary>
+    public Vector2 CapUVMin;
+
+    /// <summary>Upper corner of the texture-coordinate range of the cap vertices.</summary>
+    public Vector2 CapUVMax;
+
+    protected FList<int> trisPos = new();
+    protected FList<int> trisNeg = new();
+    protected FList<VertexEdge> newEdges = new();
+    protected PointPlane plane;
+    protected Quaternion ownRotation;
+    protected float[] dotProducts = [];
+    protected Mesh? originalMesh;
+    protected Vector3[] originalVertices = [];
+    protected Vector3[] worldSpaceVertices = [];
+    protected int originalVerticesCount;
+    protected int[][] originalSubMeshes = [];
+    protected List<int> subMeshesPos = [];
+    protected List<int> subMeshesNeg = [];
+    protected Vector3[] originalNormals = [];
+    protected Vector4[] originalTangents = [];
+    protected Vector2[] originalUVs = [];
+    protected Vector2[] originalUV2s = [];
+    protected Color[] originalColors = [];
+    protected BoneWeight[] originalBoneWeights = [];
+    protected Matrix4x4[] originalBindPoses = [];
+    protected List<Vector3> verticesNew = [];
+    protected List<Vector3> worldSpaceVerticesNew = [];
+    protected List<Vector3>? normalsNew;
+    protected List<Vector4>? tangentsNew;
+    protected List<Vector2>? uvsNew;
+    protected List<Vector2>? uv2sNew;
+    protected List<Color>? colorsNew;
+    protected List<BoneWeight>? boneWeightsNew;
+    protected Dictionary<IndexEdge, int> cutEdges = [];
+    protected Matrix4x4 localToWorldMatrix;
+
+    private readonly int[] _currentTriangle = new int[3];
+
+    protected MeshSplitterBase()
+        : this(Vector2.Zero, Vector2.One)
+    {
+    }
+
+    protected MeshSplitterBase(Vector2 capUVMin, Vector2 capUVMax)
+    {
+        CapUVMin = capUVMin;
+        CapUVMax = capUVMax;
+    }
+
+    /// <summary>The mesh of a mesh component, checked to exist and to be readable.</summary>
+    protected static Mesh ReadableMeshOf(MeshSurface holder)
+    {
+        ArgumentNullException.ThrowIfNull(holder);
+        var mesh = holder.mesh;
+        if (!EngineObject.Exists(mesh))
+        {
+            throw new InvalidOperationException($"{nameof(MeshView)} of object \"{holder.SceneObject}\" does not have a mesh.");
+        }
+        if (!mesh!.IsReadable)
+        {
+            throw new InvalidOperationException($"Mesh \"{mesh.Name}\" is not readable. Read/Write must be enabled in the import settings to perform splitting.");
+        }
+        return mesh;
+    }
+
+    /// <summary>Whether an asynchronous split of <paramref name="mesh"/> is in progress.</summary>
+    protected static bool IsBeingSplit(Mesh mesh)
+    {
+        lock (s_busyLock)
+        {
+            return meshesBeingSplit.Contains(mesh);
+        }
+    }
+
+    /// <summary>Marks <paramref name="mesh"/> busy unless it is already; false when it was.</summary>
+    protected static bool TryMarkBeingSplit(Mesh mesh)
+    {
+        lock (s_busyLock)
+        {
+            return meshesBeingSplit.Add(mesh);
+        }
+    }
+
+    /// <summary>Frees <paramref name="mesh"/> for further splits.</summary>
+    protected static void ReleaseBeingSplit(Mesh mesh)
+    {
+        lock (s_busyLock)
+        {
+            meshesBeingSplit.Remove(mesh);
+        }
+    }
+
+    /// <summary>Copies the source data and makes the working state of a new split.</summary>
+    protected void AllocateMemory(Transform meshTransform, Mesh mesh, PointPlane slicePlane)
+    {
+        originalMesh = mesh;
+        ownRotation = meshTransform.Rotation;
+        localToWorldMatrix = meshTransform.LocalToWorld;
+        plane = slicePlane;
+
+        originalVertices = mesh.Positions;
+        originalVerticesCount = originalVertices.Length;
+        originalNormals = mesh.Normals;
+        originalTangents = mesh.Tangents;
+        originalUVs = mesh.Uv;
+        originalUV2s = mesh.Uv2;
+        originalColors = mesh.Colors;
+        originalBoneWeights = mesh.BoneWeights;
+        originalBindPoses = mesh.BindPoses;
+
+        worldSpaceVertices = new Vector3[originalVerticesCount];
+        var half = originalVerticesCount / 2;
+        verticesNew = new List<Vector3>(half);
+        worldSpaceVerticesNew = new List<Vector3>(half);
+        normalsNew = originalNormals.Length > 0 ? new List<Vector3>(half) : null;
+        tangentsNew = originalTangents.Length > 0 ? new List<Vector4>(half) : null;
+        uvsNew = originalUVs.Length > 0 ? new List<Vector2>(half) : null;
+        uv2sNew = originalUV2s.Length > 0 ? new List<Vector2>(half) : null;
+        colorsNew = originalColors.Length > 0 ? new List<Color>(half) : null;
+        boneWeightsNew = originalBoneWeights.Length > 0 ? new List<BoneWeight>(half) : null;
+        dotProducts = new float[originalVerticesCount];
+        cutEdges = new Dictionary<IndexEdge, int>(half);
+        newEdges = new FList<VertexEdge>(half);
+
+        originalSubMeshes = new int[mesh.SubmeshCount][];
+        var total = 0;
+        for (var s = 0; s < originalSubMeshes.Length; s++)
+        {
+            originalSubMeshes[s] = mesh.GetIndices(s);
+            total += originalSubMeshes[s].Length;
+        }
+        trisPos = new FList<int>((2 * total) + 1);
+        trisNeg = new FList<int>((2 * total) + 1);
+    }
+
+    /// <summary>Fills <see cref="dotProducts"/> with each source vertex's signed distance from the plane.</summary>
+    protected void CalculateSides()
+    {
+        for (var i = 0; i < originalVerticesCount; i++)
+        {
+            dotProducts[i] = Dot(worldSpaceVertices[i] - plane.point, plane.normal);
+        }
+    }
+
+    /// <summary>Sends every source triangle whole to its side, or cuts it when it crosses the plane.</summary>
+    protected void CheckForIntersections()
+    {
+        subMeshesPos = new List<int>(originalSubMeshes.Length);
+        subMeshesNeg = new List<int>(originalSubMeshes.Length);
+        var pos = trisPos.RawArray;
+        var neg = trisNeg.RawArray;
+        var triangle = _currentTriangle;
+        foreach (var idx in originalSubMeshes)
+        {
+            int startPos = trisPos.Count, startNeg = trisNeg.Count;
+            for (var j = 0; j < idx.Length - 2; j += 3)
+            {
+                int i0 = idx[j], i1 = idx[j + 1], i2 = idx[j + 2];
+                float d0 = dotProducts[i0], d1 = dotProducts[i1], d2 = dotProducts[i2];
+                if (d0 >= 0f && d1 >= 0f && d2 >= 0f)
+                {
+                    var c = trisPos.Count;
+                    pos[c] = i0;
+                    pos[c + 1] = i1;
+                    pos[c + 2] = i2;
+                    trisPos.Count = c + 3;
+                    continue;
+                }
+                if (d0 < 0f && d1 < 0f && d2 < 0f)
+                {
+                    var c = trisNeg.Count;
+                    neg[c] = i0;
+                    neg[c + 1] = i1;
+                    neg[c + 2] = i2;
+                    trisNeg.Count = c + 3;
+                    continue;
+                }
+                bool c01 = Crosses(d0, d1), c12 = Crosses(d1, d2), c20 = Crosses(d2, d0);
+                int lone;
+                if (c01 && c12)
+                {
+                    lone = 1;
+                }
+                else if (c12 && c20)
+                {
+                    lone = 2;
+                }
+                else if (c20 && c01)
+                {
+                    lone = 0;
+                }
+                else
+                {
+                    continue;
+                }
+                triangle[0] = i0;
+                triangle[1] = i1;
+                triangle[2] = i2;
+                if (dotProducts[triangle[lone]] >= 0f)
+                {
+                    SliceTrianglePos(lone, triangle);
+                }
+                else
+                {
+                    SliceTriangleNeg(lone, triangle);
+                }
+            }
+            subMeshesPos.Add(trisPos.Count - startPos);
+            subMeshesNeg.Add(trisNeg.Count - startNeg);
+        }
+    }
+
+    /// <summary>Builds one side's data from its triangles (submesh after submesh) and its count list.</summary>
+    protected MeshData CreateMeshData(int[] triangles, List<int> subMeshes)
+    {
+        var trianglesSubmeshes = new List<int[]>(subMeshes.Count);
+        foreach (var c in subMeshes)
+        {
+            if (c > 0)
+            {
+                trianglesSubmeshes.Add(new int[c]);
+            }
+        }
+        var remap = new int[originalVerticesCount + verticesNew.Count];
+        Array.Fill(remap, -1);
+        var next = 0;
+        var p = 0;
+        foreach (var array in trianglesSubmeshes)
+        {
+            for (var j = 0; j < array.Length; j++)
+            {
+                var v = triangles[p + j];
+                if (remap[v] == -1)
+                {
+                    remap[v] = next++;
+                }
+                array[j] = remap[v];
+            }
+            p += array.Length;
+        }
+
+        var vertices = new Vector3[next];
+        var normals = normalsNew is null ? null : new Vector3[next];
+        var tangents = tangentsNew is null ? null : new Vector4[next];
+        var uv = uvsNew is null ? null : new Vector2[next];
+        var uv2 = uv2sNew is null ? null : new Vector2[next];
+        var colors = colorsNew is null ? null : new Color[next];
+        var boneWeights = boneWeightsNew is null ? null : new BoneWeight[next];
+        var copied = 0;
+        p = 0;
+        foreach (var array in trianglesSubmeshes)
+        {
+            for (var j = 0; j < array.Length; j++)
+            {
+                var v = triangles[p + j];
+                var slot = remap[v];
+                if (slot != copied)
+                {
+                    continue;
+                }
+                copied++;
+                if (v < originalVerticesCount)
+                {
+                    vertices[slot] = originalVertices[v];
+                    normals?[slot] = originalNormals[v];
+                    tangents?[slot] = originalTangents[v];
+                    uv?[slot] = originalUVs[v];
+                    uv2?[slot] = originalUV2s[v];
+                    colors?[slot] = originalColors[v];
+                    boneWeights?[slot] = originalBoneWeights[v];
+                }
+                else
+                {
+                    var n = v - originalVerticesCount;
+                    vertices[slot] = verticesNew[n];
+                    normals?[slot] = normalsNew![n];
+                    tangents?[slot] = tangentsNew![n];
+                    uv?[slot] = uvsNew![n];
+                    uv2?[slot] = uv2sNew![n];
+                    colors?[slot] = colorsNew![n];
+                    boneWeights?[slot] = boneWeightsNew![n];
+                }
+            }
+            p += array.Length;
+        }
+        return new MeshData(vertices, normals, tangents, uv, uv2, colors, boneWeights, originalBindPoses, trianglesSubmeshes, subMeshes);
+    }
+
+    /// <summary>The plane normal in the object's frame: rotation only, length kept.</summary>
+    protected Vector3 LocalPlaneNormal() => Vector3.Transform(plane.normal, Quaternion.Inverse(ownRotation));
+
+    /// <summary>Caps the cut and builds both sides, or none when one side has no triangle.</summary>
+    protected MeshSplitData? FinishSplit()
+    {
+        if (trisPos.Count == 0 || trisNeg.Count == 0)
+        {
+            return null;
+        }
+        CreateCaps(newEdges, LocalPlaneNormal());
+        var pos = CreateMeshData(trisPos.RawArray, subMeshesPos);
+        var neg = CreateMeshData(trisNeg.RawArray, subMeshesNeg);
+        return new MeshSplitData(pos, neg);
+    }
+
+    /// <summary>
+    /// Runs <paramref name="work"/> on a pool thread for the busy <paramref name="mesh"/>, frees the mesh, then posts
+    /// the result to the caller's synchronisation context for <paramref name="callback"/>. A failure is logged and
+    /// delivers nothing.
+    /// </summary>
+    protected static void RunOnPool(Mesh mesh, Action<MeshSplitData?>? callback, Func<MeshSplitData?> work)
+    {
+        var syncContext = SynchronizationContext.Current;
+        ThreadPool.QueueUserWorkItem(_ =>
+        {
+            MeshSplitData? result;
+            try
+            {
+                result = work();
+            }
+            catch (Exception exception)
+            {
+                ReleaseBeingSplit(mesh);
+                Log.Exception(exception);
+                return;
+            }
+            ReleaseBeingSplit(mesh);
+            if (callback is null)
+            {
+                return;
+            }
+            try
+            {
+                if (syncContext is null)
+                {
+                    throw new InvalidOperationException($"the split of mesh \"{mesh.Name}\" has no synchronisation context to deliver its result to");
+                }
+                syncContext.Post(_ => callback(result), null);
+            }
+            catch (Exception exception)
+            {
+                Log.Exception(exception);
+            }
+        });
+    }
+
+    /// <summary>The dot product with its three products summed in the order x, y, z.</summary>
+    internal static float Dot(Vector3 a, Vector3 b) => (a.X * b.X) + (a.Y * b.Y) + (a.Z * b.Z);
+
+    private static bool Crosses(float a, float b) => (a < 0f && b >= 0f) || (b < 0f && a >= 0f);
+}

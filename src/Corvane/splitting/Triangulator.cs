@@ -1,0 +1,139 @@
+using System.Numerics;
+
+namespace Splitting;
+
+/// <summary>Triangulates a closed counter-clockwise outline by ear clipping.</summary>
+public static class Triangulator
+{
+    /// <summary>Indices into <paramref name="points"/>, three per triangle; three points give 0, 1, 2 as they are.</summary>
+    public static List<int> TriangulatePolygon(Vector2[] points)
+    {
+        ArgumentNullException.ThrowIfNull(points);
+        var n = points.Length;
+        var result = new List<int>(3 * n);
+        if (n == 3)
+        {
+            result.Add(0);
+            result.Add(1);
+            result.Add(2);
+            return result;
+        }
+        if (n < 3)
+        {
+            return result;
+        }
+        var (convexVertices, concaveVertices) = PrepareVertexNodes(points);
+        Triangulate(result, convexVertices, concaveVertices);
+        return result;
+    }
+
+    private static (FList<VertexNode> Convex, FList<VertexNode> Concave) PrepareVertexNodes(Vector2[] points)
+    {
+        var n = points.Length;
+        var convexVertices = new FList<VertexNode>(n / 2);
+        var concaveVertices = new FList<VertexNode>(n / 2);
+        var nodes = new VertexNode[n];
+        for (var i = 0; i < n; i++)
+        {
+            nodes[i] = new VertexNode(points[i], i);
+        }
+        for (var i = 0; i < n; i++)
+        {
+            nodes[i].prevVertex = nodes[(i + n - 1) % n];
+            nodes[i].nextVertex = nodes[(i + 1) % n];
+        }
+        foreach (var node in nodes)
+        {
+            AddToConvexOrConcave(node, convexVertices, concaveVertices);
+        }
+        return (convexVertices, concaveVertices);
+    }
+
+    private static void Triangulate(List<int> outputTriangles, FList<VertexNode> convexVertices, FList<VertexNode> concaveVertices)
+    {
+        var idlePasses = 0;
+        for (var pass = 0; ; pass++)
+        {
+            if (convexVertices.Count + concaveVertices.Count < 3)
+            {
+                return;
+            }
+            var parity = pass % 2;
+            int convexAtStart = convexVertices.Count, concaveAtStart = concaveVertices.Count;
+            var convex = convexVertices.RawArray;
+            for (var k = convexAtStart - 1 - parity; k >= 1 - parity; k -= 2)
+            {
+                var v = convex[k];
+                if (!IsEarVertex(v, concaveVertices))
+                {
+                    continue;
+                }
+                convexVertices.RemoveAt(k);
+                outputTriangles.Add(v.originalIndex);
+                outputTriangles.Add(v.nextVertex!.originalIndex);
+                outputTriangles.Add(v.prevVertex!.originalIndex);
+                v.prevVertex.nextVertex = v.nextVertex;
+                v.nextVertex.prevVertex = v.prevVertex;
+            }
+            var concave = concaveVertices.RawArray;
+            for (var k = concaveVertices.Count - 1; k >= 0; k--)
+            {
+                var v = concave[k];
+                if (IsConvex(v))
+                {
+                    convexVertices.Add(v);
+                    concaveVertices.RemoveAt(k);
+                }
+            }
+            var idle = convexVertices.Count == convexAtStart && concaveVertices.Count == concaveAtStart;
+            idlePasses = idle ? idlePasses + 1 : 0;
+            if (idlePasses == 2)
+            {
+                return;
+            }
+        }
+    }
+
+    private static void AddToConvexOrConcave(VertexNode v, FList<VertexNode> convexVertices, FList<VertexNode> concaveVertices)
+    {
+        if (IsConvex(v))
+        {
+            convexVertices.Add(v);
+        }
+        else
+        {
+            concaveVertices.Add(v);
+        }
+    }
+
+    /// <summary>Whether the corner turns strictly positively: the 2D cross product (c − p) × (q − p) is above zero.</summary>
+    private static bool IsConvex(VertexNode v)
+    {
+        Vector2 p = v.prevVertex!.point, c = v.point, q = v.nextVertex!.point;
+        var d = (p.Y * q.X) + (p.X * c.Y) + (c.X * q.Y) - (p.X * q.Y) - (c.Y * q.X) - (c.X * p.Y);
+        return d > 0f;
+    }
+
+    private static bool IsEarVertex(VertexNode v, FList<VertexNode> concaveVertices)
+    {
+        Vector2 a = v.prevVertex!.point, b = v.point, c = v.nextVertex!.point;
+        var concave = concaveVertices.RawArray;
+        for (var i = 0; i < concaveVertices.Count; i++)
+        {
+            if (PointInTriangle(concave[i].point, a, b, c))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Strictly inside, in either orientation; a point on an edge or a corner is outside.</summary>
+    private static bool PointInTriangle(Vector2 t, Vector2 a, Vector2 b, Vector2 c)
+    {
+        var e1 = ((t.X - a.X) * (c.Y - a.Y)) - ((t.Y - a.Y) * (c.X - a.X));
+        var e2 = ((t.X - c.X) * (b.Y - c.Y)) - ((b.X - c.X) * (t.Y - c.Y));
+        var e3 = ((t.X - b.X) * (a.Y - b.Y)) - ((a.X - b.X) * (t.Y - b.Y));
+        return (e1 < 0f && e2 < 0f && e3 < 0f) || (e1 > 0f && e2 > 0f && e3 > 0f);
+    }
+}

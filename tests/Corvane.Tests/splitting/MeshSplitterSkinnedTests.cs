@@ -1,0 +1,74 @@
+using System.Numerics;
+using Engine;
+using Splitting;
+
+namespace Corvane.Tests.Splitting;
+
+public sealed class MeshSplitterSkinnedTests : SplitTest
+{
+    [Fact]
+    public void ASkinnedMeshIsCutInItsCurrentPoseAndKeepsItsOwnSpace()
+    {
+        var figure = new SkinnedFigure();
+        var splitter = new MeshSplitterSkinned();
+        var data = splitter.SplitSkinnedMesh(figure.View, SplitMeshes.Horizontal(5f))!;
+
+        // The cube spans world y -0.5 to 10.5: the plane at 5 meets its edges halfway, at mesh-space y = 0.
+        Assert.All(data.posMeshData.vertices, v => Assert.True(v.Y >= 0f));
+        Assert.Contains(data.posMeshData.vertices, v => v.Y == 0f);
+        Assert.True(SplitMeshes.IsClosed(data.posMeshData) && SplitMeshes.IsClosed(data.negMeshData));
+        Assert.Equal(2, data.negMeshData.bindPoses.Length);
+        Assert.All(data.negMeshData.boneWeights!, w => Assert.Equal(1f, w.Weight0 + w.Weight1));
+        Assert.Equal([figure.Root], splitter.BonesCut);
+    }
+
+    [Fact]
+    public void APlaneAcrossTheSkeletonThatMissesTheMeshStillReportsTheBones()
+    {
+        var figure = new SkinnedFigure();
+        var splitter = new MeshSplitterSkinned();
+        Assert.Null(splitter.BonesCut);
+
+        Assert.Null(splitter.SplitSkinnedMesh(figure.View, SplitMeshes.Horizontal(11f)));
+        Assert.Equal([figure.Root], splitter.BonesCut);
+
+        // A bone or a child on the plane counts as positive.
+        Assert.Null(splitter.SplitSkinnedMesh(figure.View, SplitMeshes.Horizontal(12f)));
+        Assert.Equal([figure.Root], splitter.BonesCut);
+        Assert.NotNull(splitter.SplitSkinnedMesh(figure.View, SplitMeshes.Horizontal(0f)));
+        Assert.Empty(splitter.BonesCut!);
+    }
+
+    [Fact]
+    public void OnlyTheFirstChildOfABoneCounts()
+    {
+        var figure = new SkinnedFigure();
+        var low = new SceneObject("Low");
+        low.Transform.SetParent(figure.Upper, keepWorldPose: false);
+        var high = new SceneObject("High");
+        high.Transform.SetParent(figure.Upper, keepWorldPose: false);
+        high.Transform.LocalPosition = new Vector3(0f, -20f, 0f);
+        figure.View.bones = [figure.Upper, figure.Root];
+        var splitter = new MeshSplitterSkinned();
+
+        splitter.SplitSkinnedMesh(figure.View, SplitMeshes.Horizontal(5f));
+
+        Assert.Equal([figure.Root], splitter.BonesCut);
+    }
+
+    [Fact]
+    public void MissingMeshesBonesAndBindPosesFail()
+    {
+        var figure = new SkinnedFigure();
+        figure.View.mesh = null;
+        var none = Assert.Throws<InvalidOperationException>(() => new MeshSplitterSkinned().SplitSkinnedMesh(figure.View, SplitMeshes.Horizontal(5f)));
+        Assert.Equal("MeshView of object \"Figure (SceneObject)\" does not have a mesh.", none.Message);
+
+        figure.View.mesh = figure.Mesh;
+        figure.Mesh.BindPoses = [Matrix4x4.Identity];
+        Assert.Throws<IndexOutOfRangeException>(() => new MeshSplitterSkinned().SplitSkinnedMesh(figure.View, SplitMeshes.Horizontal(5f)));
+
+        figure.View.bones = [figure.Root, null!];
+        Assert.Throws<InvalidOperationException>(() => new MeshSplitterSkinned().SplitSkinnedMesh(figure.View, SplitMeshes.Horizontal(5f)));
+    }
+}
