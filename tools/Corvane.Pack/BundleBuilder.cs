@@ -1,5 +1,6 @@
 using System.Drawing;
 using System.Numerics;
+using Corvane.Pack.Data;
 using Corvane.Utils;
 using Engine;
 
@@ -33,7 +34,7 @@ public static class BundleBuilder
         var writers = new SortedDictionary<string, (BundleWriter Writer, string Folder)>(StringComparer.Ordinal);
         foreach (var file in Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
         {
-            var relative = Path.GetRelativePath(root, file).Replace('\\', '/');
+            var relative = DataSources.AssetPath(Path.GetRelativePath(root, file).Replace('\\', '/'));
             var slash = relative.LastIndexOf('/');
             var folder = slash < 0 ? string.Empty : relative[..slash];
             var bundleName = folder.Length == 0 ? "app" : "app/" + folder.ToLowerInvariant().Replace('.', '_');
@@ -83,7 +84,7 @@ public static class BundleBuilder
             writers.Add(writer.BundleName, (writer, "GUI/" + package));
             foreach (var file in Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
             {
-                var relative = Path.GetRelativePath(root, file).Replace('\\', '/');
+                var relative = DataSources.AssetPath(Path.GetRelativePath(root, file).Replace('\\', '/'));
                 AddAsset(writer, file, ("assets/gui/" + relative).ToLowerInvariant());
             }
         }
@@ -94,6 +95,11 @@ public static class BundleBuilder
         try
         {
             var bytes = File.ReadAllBytes(file);
+            if (DataSources.Convert(file, bytes) is { } data)
+            {
+                writer.AddText(assetName, data);
+                return;
+            }
             switch (Path.GetExtension(file).ToLowerInvariant())
             {
                 case ".png" or ".jpg" or ".jpeg":

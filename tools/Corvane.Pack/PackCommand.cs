@@ -18,6 +18,9 @@ public static class PackCommand
           --key TEXT       description key, 1 to 255 UTF-8 bytes (default: 16 random bytes)
           --platform NAME  name of the manifest bundle (default "Android")
           --sign-key FILE  PEM ECDSA P-256 private key: each script assembly (".dll.bytes") gets a ".dll.sig.bytes" signature
+        Data sources are converted on the way: NAME.table.csv or NAME.table.json become the JSON table NAME.json,
+        NAME.bintable.csv or NAME.bintable.json the binary table NAME.bytes, NAME.catalog.json the text catalogue NAME.json.
+        A table source names its columns "name:type" (byte, short, int, long, string, int[], int[][], number, bool).
         keygen writes a new P-256 key pair: the private key as PEM, the public key as one line of base64 (SubjectPublicKeyInfo).
         The description files' first key comes from the environment variable CORVANE_FIRST_KEY, else the built-in one.
         """;
