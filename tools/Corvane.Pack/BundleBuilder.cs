@@ -10,7 +10,8 @@ namespace Corvane.Pack;
 /// Builds the bundles of a source folder: one bundle per folder below "Assets/App/" (named "app/" + the folder path in
 /// lower case, '.' replaced by '_'; "app" for the top folder), assets named by their full lower-case path, and the
 /// manifest bundle named after the platform with every bundle's complete dependency list. Each folder below
-/// "Assets/GUI/" becomes a UI package bundle "gui/" + its name in lower case.
+/// "Assets/GUI/" becomes a UI package bundle "gui/" + its name in lower case; it holds its description "package.xml"
+/// (checked here, with every image it names) and those images.
 /// </summary>
 public static class BundleBuilder
 {
@@ -80,6 +81,7 @@ public static class BundleBuilder
         foreach (var folder in Directory.EnumerateDirectories(root).Order(StringComparer.Ordinal))
         {
             var package = Path.GetFileName(folder);
+            CheckUIPackage(folder);
             var writer = new BundleWriter("gui/" + package.ToLowerInvariant());
             writers.Add(writer.BundleName, (writer, "GUI/" + package));
             foreach (var file in Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
@@ -87,6 +89,30 @@ public static class BundleBuilder
                 var relative = DataSources.AssetPath(Path.GetRelativePath(root, file).Replace('\\', '/'));
                 AddAsset(writer, file, ("assets/gui/" + relative).ToLowerInvariant());
             }
+        }
+    }
+
+    /// <summary>A UI package folder needs a sound description whose images are all there.</summary>
+    private static void CheckUIPackage(string folder)
+    {
+        var description = Path.Combine(folder, UIPackage.DescriptionFile);
+        if (!File.Exists(description))
+        {
+            throw new PackException($"the UI package folder '{folder}' has no {UIPackage.DescriptionFile}");
+        }
+        try
+        {
+            foreach (var image in UIPackage.CheckDescription(File.ReadAllText(description), description))
+            {
+                if (!File.Exists(Path.Combine(folder, image)))
+                {
+                    throw new PackException($"'{description}' names the image '{image}', which is not in '{folder}'");
+                }
+            }
+        }
+        catch (InvalidDataException e)
+        {
+            throw new PackException(e.Message, e);
         }
     }
 

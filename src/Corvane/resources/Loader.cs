@@ -208,14 +208,22 @@ public sealed partial class Loader : Component
         return File.Exists(written) ? written : AssetBundleLoader.Instance.GetPath(false) + rel;
     }
 
-    /// <summary>Loads the bundle "gui/" + <paramref name="name"/> and adds it to the UI toolkit as a package; null when bundles are not in use or it is missing.</summary>
+    /// <summary>Loads the bundle "gui/" + <paramref name="name"/> and adds it to the UI toolkit as a package; null when bundles are not in use, it is missing or its description is bad (logged).</summary>
     public static UIPackage? LoadGUI(string name)
     {
         if (!AssetBundleLoader.IsUsing || AssetBundleLoader.Instance.Load("gui/" + name) is not { } bundle)
         {
             return null;
         }
-        return UIPackages.Add(name, bundle);
+        try
+        {
+            return UIPackages.Add(name, bundle);
+        }
+        catch (InvalidDataException e)
+        {
+            Log.Error("[Loader] " + e.Message);
+            return null;
+        }
     }
 
     /// <summary>Removes the UI package <paramref name="name"/> from the UI toolkit; its bundle stays loaded.</summary>

@@ -150,6 +150,7 @@ public static class World
         Time.Reset();
         Input.Reset();
         Screen.Reset();
+        UIRoot.Reset();
         UITouchQuery.Reset();
         s_requestedScene = null;
         s_objectsDestroyed = false;

@@ -26,7 +26,7 @@ public sealed class LoaderTests : IDisposable
             .Source("Atlas/icons.png", TestPng.Pattern(8, 8, out _))
             .Source("Atlas/icon_hero$2.spriteatlas", """{ "image": "icons.png", "sprites": [ { "name": "a1", "x": 2, "y": 2, "width": 4, "height": 4 } ] }""")
             .Source("Atlas/menu.txt", "*icon_hero$2\na1\n")
-            .Source("../GUI/Main/panel.txt", "panel")
+            .Source("../GUI/Main/package.xml", """<packageDescription id="main01"><component id="c0" name="Panel" size="10,10"/></packageDescription>""")
             .Dependencies("""{ "app/prefabs/ui": ["app/arts"] }""");
     }
 
@@ -111,7 +111,7 @@ public sealed class LoaderTests : IDisposable
 
         var package = Loader.LoadGUI("main")!;
         Assert.Same(package, UIPackages.Get("main"));
-        Assert.Equal("panel", package.Bundle.Load<TextData>("assets/gui/main/panel.txt")!.Text);
+        Assert.Equal(("main01", "ui://main01c0"), (package.Id, package.GetItemByName("Panel")!.Url));
         Loader.UnloadGUI("main");
         Assert.Null(UIPackages.Get("main"));
         Assert.True(EngineObject.Exists(package.Bundle));
