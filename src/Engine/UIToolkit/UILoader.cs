@@ -3,7 +3,7 @@ namespace Engine;
 /// <summary>
 /// Shows a picture in its rectangle: a package image addressed by a "ui://" URL, or an external one that
 /// <see cref="LoadExternal"/> loads (by default over HTTP or from a local file). A failed external load shows nothing
-/// and raises <see cref="UIEvents.LoadFailed"/>.
+/// and raises <see cref="UIEvents.LoadFailed"/>; a "ui://" address that no package holds shows nothing.
 /// </summary>
 public class UILoader : UIObject
 {
@@ -143,14 +143,8 @@ public class UILoader : UIObject
             LoadExternal();
             return;
         }
-        if (UIPackages.GetItemByUrl(_url) is { Kind: UIItemKind.Image } item && item.GetTexture() is { } texture)
-        {
-            Texture = texture;
-            return;
-        }
-        Log.Warning($"[UILoader] no package image '{_url}'");
-        Texture = null;
-        Emit(UIEvents.LoadFailed, _url);
+        // An address that no package holds shows nothing: an extension may still map it (images kept out of the packages).
+        Texture = UIPackages.GetItemByUrl(_url) is { Kind: UIItemKind.Image } item ? item.GetTexture() : null;
     }
 
     private void ClearContent()

@@ -36,7 +36,7 @@ public sealed class UILoaderTests : UIPackageFixture
         Frames.RunUntil(() => !loader.IsLoading);
 
         Assert.Null(loader.Texture);
-        Assert.Equal(["ui://hud01nothing", loader.Url], failed);
+        Assert.Equal([loader.Url], failed);
     }
 
     [Fact]

@@ -6,6 +6,19 @@ namespace Engine.Tests.UIToolkit;
 /// <summary>UI packages written by the engine's bundle writer, plus scripted pointer input; the world is fresh per test.</summary>
 public abstract class UIPackageFixture : WorldTest
 {
+    protected UIPackageFixture()
+    {
+        UIPackages.Clear();
+        UIObjectFactory.Clear();
+    }
+
+    public override void Dispose()
+    {
+        UIPackages.Clear();
+        UIObjectFactory.Clear();
+        base.Dispose();
+    }
+
     /// <summary>A package "hud" (id hud01): a panel with a named button, an unnamed row item, a stepper-like slider and a list.</summary>
     protected const string Hud = """
         <packageDescription id="hud01">
@@ -50,27 +63,7 @@ public abstract class UIPackageFixture : WorldTest
         return main;
     }
 
-    /// <summary>One frame with the mouse at <paramref name="topLeft"/> (UI pixels from the top left), pressing or releasing finger 0.</summary>
-    protected static void Pointer(Vector2 topLeft, bool? down = null, float wheel = 0f)
-    {
-        var screen = new Vector2(topLeft.X, Screen.Height - topLeft.Y);
-        var frame = new InputFrame { MousePosition = screen, WheelDelta = wheel };
-        if (down == true)
-        {
-            frame.FingerDown(0, screen);
-        }
-        else if (down == false)
-        {
-            frame.FingerUp(0, screen);
-        }
-        World.InputReader = () => Engine.Input.Apply(frame);
-        World.Step(0.1f);
-    }
+    protected static void Pointer(Vector2 topLeft, bool? down = null, float wheel = 0f) => ScriptedPointer.Move(topLeft, down, wheel);
 
-    /// <summary>A press and a release at <paramref name="topLeft"/> over two frames.</summary>
-    protected static void Click(Vector2 topLeft)
-    {
-        Pointer(topLeft, down: true);
-        Pointer(topLeft, down: false);
-    }
+    protected static void Click(Vector2 topLeft) => ScriptedPointer.Click(topLeft);
 }
