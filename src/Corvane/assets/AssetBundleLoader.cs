@@ -80,8 +80,12 @@ public sealed class AssetBundleLoader
         return null;
     }
 
-    /// <summary>Opens the pack files <paramref name="files"/>, reads the manifest, then calls <paramref name="onLoaded"/>.</summary>
-    public void Startup(IReadOnlyList<string> files, Action? onLoaded = null)
+    /// <summary>
+    /// Opens the pack files <paramref name="files"/>, reads the manifest, then calls <paramref name="onLoaded"/>. When the
+    /// manifest cannot be had, <paramref name="onFailed"/> gets the packs to blame: the one that lists the manifest bundle,
+    /// else those that gave no bundles (none when every pack did).
+    /// </summary>
+    public void Startup(IReadOnlyList<string> files, Action? onLoaded = null, Action<IReadOnlyList<string>>? onFailed = null)
     {
         ArgumentNullException.ThrowIfNull(files);
         assetCollection = new AssetCollection();
@@ -89,6 +93,7 @@ public sealed class AssetBundleLoader
         {
             if (LoadAssetBundleManifest() is not { } loaded)
             {
+                onFailed?.Invoke(FailedPacks(files));
                 return;
             }
             manifest = loaded;
@@ -215,6 +220,15 @@ public sealed class AssetBundleLoader
         Platform = string.Empty;
         Version = string.Empty;
         LoadTime = 0;
+    }
+
+    private string[] FailedPacks(IReadOnlyList<string> files)
+    {
+        if (assetCollection.describes.TryGetValue(Platform, out var holder))
+        {
+            return [holder.filename];
+        }
+        return [.. files.Where(file => !assetCollection.files.TryGetValue(file, out var d) || d.items.Count == 0).Distinct(StringComparer.Ordinal)];
     }
 
     private BundleCatalog? LoadAssetBundleManifest()

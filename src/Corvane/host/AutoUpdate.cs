@@ -86,7 +86,7 @@ public sealed class AutoUpdate : AssetUpdate
     private int _remoteFileCompleted;
     private bool _isDownloadCompleted;
     private string _downloadTip = DefaultDownloadTip;
-    private bool _checking;
+    private Action? _retry;
     private Texture? _background;
     private VerifiedFiles? _verified;
 
@@ -122,16 +122,21 @@ public sealed class AutoUpdate : AssetUpdate
         return size.ToString(CultureInfo.InvariantCulture);
     }
 
-    /// <summary>For the error panel's button: hides the panel and asks the update server again with the same form; ignored while a check is under way.</summary>
+    /// <summary>
+    /// For the error panel's button: hides the panel and repeats what failed: the server check with the same form after
+    /// a server or download failure, the copy after a copy failure, the update without the failing packs after they
+    /// failed to open. Ignored while no failure is shown.
+    /// </summary>
     public void OnClickTryAgain()
     {
-        if (_checking || _remoteForm is null || _isDownloadCompleted)
+        if (_retry is not { } retry)
         {
             return;
         }
+        _retry = null;
         SetActive(errPanel, false);
         SetActive(waitPanel, true);
-        StartCheck();
+        retry();
     }
 
     /// <summary>Merges the packaged list into the server manifest: the packaged items, then the reply's items newer than the packaged version.</summary>
@@ -198,10 +203,13 @@ public sealed class AutoUpdate : AssetUpdate
         _DownloadNextFile();
     }
 
-    protected override void OnFail(string msg)
+    protected override void OnFail(string msg) => ShowError(msg, StartCheck);
+
+    /// <summary>The one failure road: logs <paramref name="msg"/>, shows the error panel, and lets try again run <paramref name="retry"/>.</summary>
+    private void ShowError(string msg, Action retry)
     {
         base.OnFail(msg);
-        _checking = false;
+        _retry = retry;
         _verified?.Save();
         SetActive(waitPanel, false);
         SetActive(loadingPanel, false);
@@ -292,8 +300,9 @@ public sealed class AutoUpdate : AssetUpdate
     {
         var baseData = _baseData!;
         var writable = AssetBundleLoader.DownloadDir;
-        if (clear && _lastInstallVersion != baseData.version && !ClearWritableFolder(writable))
+        if (clear && _lastInstallVersion != baseData.version && ClearWritableFolder(writable) is { } error)
         {
+            ShowError("CopyFail: " + error, () => _CheckFilesInStreamingAssets(true));
             return;
         }
         foreach (var item in baseData.list ?? [])
@@ -317,11 +326,12 @@ public sealed class AutoUpdate : AssetUpdate
         _CheckRemote();
     }
 
-    private static bool ClearWritableFolder(string writable)
+    /// <summary>Deletes the files directly in the writable folder; the reason when one cannot be deleted, else null.</summary>
+    private static string? ClearWritableFolder(string writable)
     {
         if (!Directory.Exists(writable))
         {
-            return true;
+            return null;
         }
         try
         {
@@ -330,12 +340,13 @@ public sealed class AutoUpdate : AssetUpdate
                 Log.Info("Delete:" + path);
                 File.Delete(path);
             }
-            return true;
+            return null;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"[AutoUpdate] the writable folder {writable} cannot be cleared: {exception.Message}");
-            return false;
+            var error = $"the writable folder {writable} cannot be cleared: {exception.Message}";
+            Log.Error("[AutoUpdate] " + error);
+            return error;
         }
     }
 
@@ -347,7 +358,7 @@ public sealed class AutoUpdate : AssetUpdate
         CopyOne(file + des, target + des, () => CopyOne(file, target, () => _CheckFilesInStreamingAssets(false)));
     }
 
-    private static void CopyOne(string file, string target, Action then)
+    private void CopyOne(string file, string target, Action then)
     {
         var source = Path.Join(AssetBundleLoader.Dir, file);
         Network.SharedNetwork.Load(source, bytes =>
@@ -359,11 +370,20 @@ public sealed class AutoUpdate : AssetUpdate
             }
             catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
             {
-                Log.Error(target + " -> " + exception.Message);
+                CopyFailed(target, exception.Message);
                 return;
             }
             then();
-        }, error => Log.Error(source + " -> " + error));
+        }, error => CopyFailed(source, error));
+    }
+
+    private void CopyFailed(string path, string error)
+    {
+        Log.Error(path + " -> " + error);
+        if (!IsDestroyed)
+        {
+            ShowError("CopyFail: " + error, () => _CheckFilesInStreamingAssets(false));
+        }
     }
 
     private static void CallHost(AutoUpdateConfig baseData)
@@ -402,11 +422,7 @@ public sealed class AutoUpdate : AssetUpdate
         StartCheck();
     }
 
-    private void StartCheck()
-    {
-        _checking = true;
-        StartRoutine(_GetRemoteData());
-    }
+    private void StartCheck() => StartRoutine(_GetRemoteData());
 
     private AutoUpdateConfig? ReadLastData()
     {
@@ -537,7 +553,6 @@ public sealed class AutoUpdate : AssetUpdate
     private void _EnterGame()
     {
         _isDownloadCompleted = true;
-        _checking = false;
         var remote = _remoteData!;
         AssetBundleLoader.Version = remote.version ?? string.Empty;
         try
@@ -565,7 +580,43 @@ public sealed class AutoUpdate : AssetUpdate
             {
                 World.LoadScene(nextScene);
             }
+        }, OpenFailed);
+    }
+
+    private void OpenFailed(IReadOnlyList<string> packs)
+    {
+        var names = string.Join(", ", packs.Select(Path.GetFileName));
+        ShowError(names.Length == 0 ? "OpenFail" : "OpenFail: " + names, () =>
+        {
+            DeleteDownloaded(packs);
+            _isDownloadCompleted = false;
+            _CheckFilesInStreamingAssets(false);
         });
+    }
+
+    /// <summary>Deletes those of <paramref name="packs"/> that lie in the writable folder, each with its description file.</summary>
+    private static void DeleteDownloaded(IReadOnlyList<string> packs)
+    {
+        var writable = Path.GetFullPath(AssetBundleLoader.DownloadDir);
+        foreach (var pack in packs)
+        {
+            if (!Path.GetFullPath(pack).StartsWith(Path.TrimEndingDirectorySeparator(writable) + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            {
+                continue;
+            }
+            foreach (var path in (ReadOnlySpan<string>)[pack, pack + AssetCollection.DesExt])
+            {
+                try
+                {
+                    Log.Info("Delete:" + path);
+                    File.Delete(path);
+                }
+                catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+                {
+                    Log.Warning($"[AutoUpdate] {path} cannot be deleted: {exception.Message}");
+                }
+            }
+        }
     }
 
     private string _GetWord()

@@ -207,6 +207,78 @@ public sealed class AutoUpdateTests : IDisposable
     }
 
     [Theory]
+    [InlineData("pack")] // the pack that holds the bundle manifest is garbage of any size, since no size is listed
+    [InlineData("des")] // its description file is garbage
+    public void APackThatFailsToOpenShowsTheErrorAndTryAgainDeletesAndFetchesItAgain(string broken)
+    {
+        var url = CustomServer();
+        var baseSize = _f.BuildPack(_f.Packaged, "base.pack", "base.txt", withManifest: false);
+        _f.Manifest($$"""{ "version": "1.0.0", "updateURL": "{{url}}/update", "list": [ { "file": "base.pack", "size": {{baseSize}}, "ver": "1.0.0" } ] }""");
+        _reply = $$"""{ "version": "1.1.0", "downloadRoot": "{{url}}/files/", "list": [ { "file": "extra.pack", "ver": "1.1.0" } ] }""";
+        var good = ServedPack("extra.pack", withManifest: true);
+        var target = Path.Combine(_f.ServerFolder, broken == "pack" ? "extra.pack" : "extra.pack.des");
+        var goodBytes = File.ReadAllBytes(target);
+        File.WriteAllBytes(target, [.. Enumerable.Repeat((byte)0xEE, goodBytes.Length)]);
+
+        _f.RunToError();
+
+        Assert.Equal("OpenFail: extra.pack", _f.ErrLabel.text);
+        Assert.False(_f.WaitPanel.ActiveSelf);
+        Assert.NotEqual(AutoUpdateFixture.NextScene, World.SceneName);
+
+        File.WriteAllBytes(target, goodBytes);
+        _fileRequests.Clear();
+        _f.TryAgain.Click();
+        _f.RunToNextScene();
+
+        Assert.Contains("Delete:" + _f.DataFile("extra.pack"), _f.Info);
+        Assert.Equal(["extra.pack.des", "extra.pack"], _fileRequests);
+        Assert.Equal(good, File.ReadAllBytes(_f.DataFile("extra.pack")));
+        Assert.Equal(2, _forms.Count);
+    }
+
+    [Theory]
+    [InlineData("target")] // a folder stands where the description file is copied to
+    [InlineData("source")] // the packaged pack is missing
+    public void AFailedCopyShowsTheReasonAndTryAgainCopiesAgain(string fault)
+    {
+        var url = CustomServer();
+        _reply = """{ "version": "1.0.0", "list": [] }""";
+        _f.BaseManifest(url + "/update");
+        var pack = Path.Combine(_f.Packaged, "base.pack");
+        var blocker = _f.DataFile("base.pack.des");
+        if (fault == "target")
+        {
+            Directory.CreateDirectory(blocker);
+        }
+        else
+        {
+            File.Move(pack, pack + ".away");
+        }
+
+        _f.RunToError();
+
+        Assert.StartsWith("CopyFail: ", _f.ErrLabel.text, StringComparison.Ordinal);
+        Assert.Contains(fault == "target" ? "base.pack.des" : "File not found", _f.ErrLabel.text, StringComparison.Ordinal);
+        Assert.False(_f.WaitPanel.ActiveSelf);
+        Assert.Empty(_forms);
+
+        if (fault == "target")
+        {
+            Directory.Delete(blocker);
+        }
+        else
+        {
+            File.Move(pack + ".away", pack);
+        }
+        _f.TryAgain.Click();
+        _f.RunToNextScene();
+
+        Assert.Equal(File.ReadAllBytes(pack), File.ReadAllBytes(_f.DataFile("base.pack")));
+        Assert.Single(_forms);
+    }
+
+    [Theory]
     [InlineData(200, "", "RemoteError")]
     [InlineData(200, " { \"version\": \"2.0.0\", \"list\": [] }", "RemoteError")] // white space before the '{'
     [InlineData(200, "[1]", "RemoteError")]
