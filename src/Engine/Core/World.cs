@@ -152,6 +152,7 @@ public static class World
         Screen.Reset();
         UIRoot.Reset();
         UITouchQuery.Reset();
+        NavigationSystem.Reset();
         s_requestedScene = null;
         s_objectsDestroyed = false;
         SceneName = string.Empty;

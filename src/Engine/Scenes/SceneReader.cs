@@ -203,6 +203,10 @@ internal sealed class SceneReader
         {
             return new ConstantValue(ReadVector2Int(value, where));
         }
+        if (type == typeof(Bounds))
+        {
+            return new ConstantValue(ReadBounds(value, where));
+        }
         if (type.IsArray && type.GetArrayRank() == 1)
         {
             return ReadArray(value, type.GetElementType()!, null, where);
@@ -371,6 +375,16 @@ internal sealed class SceneReader
         return new Vector2Int((int)ReadNumber(value[0], typeof(int), $"{where}[0]"), (int)ReadNumber(value[1], typeof(int), $"{where}[1]"));
     }
 
+    private Bounds ReadBounds(JsonElement value, string where)
+    {
+        Expect(value, JsonValueKind.Array, where);
+        if (value.GetArrayLength() != 2)
+        {
+            throw Fail(where, $"expected {Describe(typeof(Bounds))}, got an array of {value.GetArrayLength()}");
+        }
+        return new Bounds((Vector3)ReadVector(value[0], typeof(Vector3), $"{where}[0]"), (Vector3)ReadVector(value[1], typeof(Vector3), $"{where}[1]"));
+    }
+
     private string ReadString(JsonElement value, string where) =>
         value.ValueKind == JsonValueKind.String ? value.GetString()! : throw Fail(where, $"expected a text, got {Describe(value.ValueKind)}");
 
@@ -439,6 +453,7 @@ internal sealed class SceneReader
 
     private static string Describe(Type type) => type == typeof(Vector2) ? "[x, y]"
         : type == typeof(Vector2Int) ? "whole numbers [x, y]"
+        : type == typeof(Bounds) ? "a centre and extents [[x, y, z], [x, y, z]]"
         : type == typeof(Vector3) ? "[x, y, z]"
         : type == typeof(Vector4) ? "[x, y, z, w]"
         : type == typeof(Quaternion) ? "Euler degrees [x, y, z]"
