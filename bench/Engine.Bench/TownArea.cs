@@ -5,7 +5,7 @@ namespace Engine.Bench;
 /// <summary>A flat 64 by 64 m area with 200 box obstacles of 1 to 2.5 m placed from a fixed seed.</summary>
 internal static class TownArea
 {
-    public static readonly Bounds Bounds = new(Vector3.Zero, new Vector3(32f, 3f, 32f));
+    public static readonly Bounds Bounds = Bounds.FromCenter(Vector3.Zero, new Vector3(64f, 6f, 64f));
 
     public static NavigationBuildSettings Settings => new() { AgentRadius = 0.2f, AgentHeight = 2f, AgentSlope = 45f, AgentClimb = 0.4f, CellSize = 0.25f };
 

@@ -382,7 +382,7 @@ internal sealed class SceneReader
         {
             throw Fail(where, $"expected {Describe(typeof(Bounds))}, got an array of {value.GetArrayLength()}");
         }
-        return new Bounds((Vector3)ReadVector(value[0], typeof(Vector3), $"{where}[0]"), (Vector3)ReadVector(value[1], typeof(Vector3), $"{where}[1]"));
+        return Bounds.FromCenter((Vector3)ReadVector(value[0], typeof(Vector3), $"{where}[0]"), 2f * (Vector3)ReadVector(value[1], typeof(Vector3), $"{where}[1]"));
     }
 
     private string ReadString(JsonElement value, string where) =>

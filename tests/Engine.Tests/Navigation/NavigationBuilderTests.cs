@@ -131,7 +131,7 @@ public sealed class NavigationBuilderTests : WorldTest
     {
         var data = new NavigationData();
         Assert.Throws<ArgumentOutOfRangeException>(() => NavigationBuilder.UpdateDataAsync(data, new NavigationBuildSettings { CellSize = 0f }, [], NavigationScene.Area));
-        Assert.Throws<ArgumentOutOfRangeException>(() => NavigationBuilder.UpdateData(data, NavigationScene.Settings, [], new Bounds(Vector3.Zero, new Vector3(1e6f, 1f, 1e6f))));
+        Assert.Throws<ArgumentOutOfRangeException>(() => NavigationBuilder.UpdateData(data, NavigationScene.Settings, [], Bounds.FromCenter(Vector3.Zero, new Vector3(2e6f, 2f, 2e6f))));
         data.Destroy();
         Assert.Throws<ObjectDisposedException>(() => NavigationBuilder.UpdateData(data, NavigationScene.Settings, [], NavigationScene.Area));
     }

@@ -6,7 +6,7 @@ namespace Engine.Tests.Navigation;
 /// <summary>A flat 20 by 20 m ground around the origin, built with obstacles into published navigation data.</summary>
 internal static class NavigationScene
 {
-    public static readonly Bounds Area = new(Vector3.Zero, new Vector3(10f, 3f, 10f));
+    public static readonly Bounds Area = Bounds.FromCenter(Vector3.Zero, new Vector3(20f, 6f, 20f));
 
     public static NavigationBuildSettings Settings => new() { AgentRadius = 0.2f, AgentHeight = 2f, AgentSlope = 45f, AgentClimb = 0.4f, CellSize = 0.25f };
 

@@ -21,7 +21,7 @@ public sealed class BuildingNavTests : IDisposable
         ] }
         """;
 
-    private static readonly Bounds s_area = new(Vector3.Zero, new Vector3(10f, 3f, 10f));
+    private static readonly Bounds s_area = Bounds.FromCenter(Vector3.Zero, new Vector3(20f, 6f, 20f));
 
     private readonly LogCapture _log = new();
     private readonly List<Vector3> _corners = [];
