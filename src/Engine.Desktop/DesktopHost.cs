@@ -11,6 +11,7 @@ public sealed class DesktopHost : IDisposable
 {
     private readonly TextureCache _textures = new();
     private readonly InputReader _input = new();
+    private readonly ResolutionTarget _resolution = new();
     private readonly SceneDrawer _scene;
     private readonly TextDrawer _text;
     private readonly ScreenDrawer _screen;
@@ -38,7 +39,7 @@ public sealed class DesktopHost : IDisposable
         _scene = new SceneDrawer(_textures);
         _text = new TextDrawer(_textures);
         _screen = new ScreenDrawer(_textures, _text);
-        Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.IsWindowFullscreen());
         World.InputReader = ReadInput;
         World.Drawer = Draw;
         Screen.CaptureSource = Capture;
@@ -86,6 +87,7 @@ public sealed class DesktopHost : IDisposable
             World.Drawer = null;
         }
         Screen.CaptureSource = null;
+        _resolution.Dispose();
         _textures.Dispose();
         Raylib.CloseWindow();
     }
@@ -108,23 +110,36 @@ public sealed class DesktopHost : IDisposable
     {
         if (Raylib.IsWindowResized())
         {
-            Screen.SetSize(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
+            Screen.SetSize(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()), Raylib.IsWindowFullscreen());
         }
-        _input.Read(_lostFocus);
+        _input.Read(_lostFocus, _resolution);
     }
 
     private void Draw()
     {
         Raylib.BeginDrawing();
         _drawing = true;
+        var ownResolution = _resolution.Active;
+        if (ownResolution)
+        {
+            _resolution.Begin();
+        }
         _scene.Draw();
         _screen.Draw();
         Rlgl.DrawRenderBatchActive();
+        if (ownResolution)
+        {
+            _resolution.Present();
+        }
     }
 
     private unsafe Texture Capture()
     {
         Rlgl.DrawRenderBatchActive();
+        if (_resolution.Active)
+        {
+            return _resolution.Capture();
+        }
         var image = Raylib.LoadImageFromScreen();
         try
         {

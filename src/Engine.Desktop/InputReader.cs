@@ -3,16 +3,16 @@ using Raylib_cs;
 
 namespace Engine.Desktop;
 
-/// <summary>Feeds the input model from Raylib once per frame: keys, mouse buttons and wheel, and the left button as touch 0.</summary>
+/// <summary>Feeds the input model from Raylib once per frame: keys, mouse buttons and wheel, and the mouse as touches.</summary>
 internal sealed class InputReader
 {
-    private const int MouseFinger = 0;
     private readonly InputFrame _frame = new();
+    private readonly MouseTouches _touches = new();
     private readonly bool[] _queued = new bool[Enum.GetValues<Key>().Length];
     private readonly Dictionary<KeyboardKey, Key> _byRaylib = KeyMap.Pairs.ToDictionary(p => p.Raylib, p => p.Key);
 
     /// <summary>Reads what Raylib polled at the end of the previous frame into the input model.</summary>
-    public void Read(bool lostFocus)
+    public void Read(bool lostFocus, ResolutionTarget resolution)
     {
         _frame.Clear();
         if (lostFocus)
@@ -21,25 +21,21 @@ internal sealed class InputReader
             _frame.ReleaseAll();
         }
         ReadKeys();
-        var mouse = Raylib.GetMousePosition();
+        var mouse = resolution.FromWindow(Raylib.GetMousePosition());
         var position = new Vector2(mouse.X, RaylibFrame.FlipY(mouse.Y));
         _frame.MousePosition = position;
         _frame.WheelDelta = Raylib.GetMouseWheelMove();
         ReadButton(Raylib_cs.MouseButton.Left, MouseButton.Left);
         ReadButton(Raylib_cs.MouseButton.Right, MouseButton.Right);
         ReadButton(Raylib_cs.MouseButton.Middle, MouseButton.Middle);
-        if (Raylib.IsMouseButtonPressed(Raylib_cs.MouseButton.Left))
-        {
-            _frame.FingerDown(MouseFinger, position);
-        }
-        else if (Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left))
-        {
-            _frame.FingerMoved(MouseFinger, position);
-        }
-        if (Raylib.IsMouseButtonReleased(Raylib_cs.MouseButton.Left))
-        {
-            _frame.FingerUp(MouseFinger, position);
-        }
+        var mouseState = new MouseState(
+            position,
+            Raylib.IsMouseButtonPressed(Raylib_cs.MouseButton.Left),
+            Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left),
+            Raylib.IsMouseButtonReleased(Raylib_cs.MouseButton.Left),
+            Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl),
+            _frame.WheelDelta);
+        _touches.Read(_frame, mouseState, new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f));
         Input.Apply(_frame);
     }
 
