@@ -66,6 +66,7 @@ public static class Game
         s_ballLook = view.GetViewComponent<MeshView>("Ball");
         s_status = view.GetViewComponent<UIText>("Status");
         view.GetViewComponent<UIText>("Title")?.text = Loader.LoadText("title") ?? "Ostrel";
+        Town.CameraSetup.Start();
     }
 
     /// <summary>A view has closed.</summary>
