@@ -13,24 +13,24 @@ public sealed class Font
     private static readonly Lazy<Font> s_default = new(CreateDefault);
 
     private readonly FontFile[] _files;
-    private readonly FontFace?[] _faces;
+    private readonly IFontFace?[] _faces;
     private readonly bool[] _unreadable;
     private readonly Dictionary<int, (int Face, int Glyph)> _glyphOf = [];
     private byte[] _coverage = new byte[64 * 64];
 
-    private Font(FontFile[] files, FontFace primary, int pageSize)
+    private Font(IFontFace primary, FontFile[] files, int pageSize)
     {
         _files = files;
-        _faces = new FontFace?[files.Length];
-        _unreadable = new bool[files.Length];
+        _faces = new IFontFace?[Math.Max(1, files.Length)];
+        _unreadable = new bool[_faces.Length];
         _faces[0] = primary;
         Atlas = new GlyphAtlas(pageSize);
     }
 
-    /// <summary>The system's user-interface font for the current language (see <see cref="SystemFonts"/>).</summary>
+    /// <summary>The system's user-interface font for the current language (see <see cref="SystemFonts"/>), else the built-in ASCII font.</summary>
     public static Font Default => s_default.Value;
 
-    /// <summary>The font files of the chain, the first one supplying the line metrics.</summary>
+    /// <summary>The font files of the chain, the first one supplying the line metrics; none for the built-in font.</summary>
     public IReadOnlyList<FontFile> Files => _files;
 
     /// <summary>The glyphs drawn so far.</summary>
@@ -38,7 +38,7 @@ public sealed class Font
 
     /// <summary>
     /// A font of <paramref name="files"/> in order; the first readable one leads, unreadable later ones are skipped
-    /// when first needed. Throws <see cref="InvalidDataException"/> or an I/O error when none can be read.
+    /// when first needed. Throws <see cref="InvalidDataException"/> when none can be read.
     /// </summary>
     public static Font FromFiles(IReadOnlyList<FontFile> files) => FromFiles(files, GlyphAtlas.DefaultPageSize);
 
@@ -50,8 +50,8 @@ public sealed class Font
         {
             try
             {
-                var primary = FontFace.Open(files[i]);
-                return new Font([.. files.Skip(i)], primary, pageSize);
+                var primary = TrueTypeFace.Open(files[i]);
+                return new Font(primary, [.. files.Skip(i)], pageSize);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
             {
@@ -60,6 +60,9 @@ public sealed class Font
         }
         throw new InvalidDataException($"no readable font among {files.Count} file(s)", failure);
     }
+
+    /// <summary>The engine's own font, printable ASCII only, for a system without fonts.</summary>
+    internal static Font Builtin(int pageSize = GlyphAtlas.DefaultPageSize) => new(new BuiltinFace(), [], pageSize);
 
     /// <summary>Whether every character of <paramref name="text"/> other than line breaks and controls has a glyph.</summary>
     public bool Covers(string text)
@@ -155,7 +158,7 @@ public sealed class Font
         }
     }
 
-    private AtlasGlyph Rasterised(GlyphKey key, FontFace face, float scale)
+    private AtlasGlyph Rasterised(GlyphKey key, IFontFace face, float scale)
     {
         if (Atlas.TryGet(key, out var known))
         {
@@ -202,7 +205,7 @@ public sealed class Font
             return known;
         }
         var found = (0, 0);
-        for (var i = 0; i < _files.Length; i++)
+        for (var i = 0; i < _faces.Length; i++)
         {
             if (FaceAt(i) is { } face && face.GlyphOf(codepoint) is var glyph and not 0)
             {
@@ -214,13 +217,13 @@ public sealed class Font
         return found;
     }
 
-    private FontFace? FaceAt(int index)
+    private IFontFace? FaceAt(int index)
     {
         if (_faces[index] is null && !_unreadable[index])
         {
             try
             {
-                _faces[index] = FontFace.Open(_files[index]);
+                _faces[index] = TrueTypeFace.Open(_files[index]);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
             {
@@ -234,8 +237,16 @@ public sealed class Font
     private static Font CreateDefault()
     {
         var files = SystemFonts.SansSerif(CultureInfo.CurrentUICulture);
-        var font = FromFiles(files);
-        Log.Info($"[Font] {font.Files[0].Path}");
-        return font;
+        try
+        {
+            var font = FromFiles(files);
+            Log.Info($"[Font] {font.Files[0].Path}");
+            return font;
+        }
+        catch (InvalidDataException e)
+        {
+            Log.Warning($"[Font] no usable system font ({e.InnerException?.Message ?? e.Message}): text uses the built-in font, ASCII only");
+            return Builtin();
+        }
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 
 namespace Engine.Tests.Text;
 
@@ -102,6 +103,43 @@ public sealed class FontTests
         Assert.Throws<InvalidDataException>(() => Font.FromFiles([new FontFile(collection, 99)]));
         Assert.Throws<InvalidDataException>(() => Font.FromFiles([new FontFile(broken)]));
         Assert.Throws<InvalidDataException>(() => Font.FromFiles([]));
+    }
+
+    [Fact]
+    public void TheBuiltinFontDrawsEachPrintableAsciiCharacterAsItsOwnShape()
+    {
+        var font = Font.Builtin();
+        var printable = string.Concat(Enumerable.Range('!', '~' - '!' + 1).Select(c => (char)c));
+
+        Assert.True(font.Covers(printable + " "));
+        Assert.False(font.Covers("é"));
+        // Every glyph is 6 units wide on a line of 10.
+        Assert.Equal(new Vector2(24, 20), font.Measure("Hi", 20));
+
+        var shapes = new HashSet<string>();
+        foreach (var character in printable)
+        {
+            var glyphs = new List<PlacedGlyph>();
+            font.Layout(character.ToString(), 20, new Rect(0, 0, 100, 40), TextAlignment.Left, glyphs);
+            var glyph = Assert.Single(glyphs);
+            Assert.True(InkIn(glyph), $"'{character}' has no ink");
+            shapes.Add(AlphaOf(glyph));
+        }
+        Assert.Equal(printable.Length, shapes.Count);
+    }
+
+    private static string AlphaOf(PlacedGlyph glyph)
+    {
+        var alpha = new StringBuilder();
+        for (var y = (int)glyph.Source.Y; y < glyph.Source.Y + glyph.Source.Height; y++)
+        {
+            for (var x = (int)glyph.Source.X; x < glyph.Source.X + glyph.Source.Width; x++)
+            {
+                alpha.Append(glyph.Page.GetPixel(x, y).A > 0.5f ? '#' : '.');
+            }
+            alpha.Append('/');
+        }
+        return alpha.ToString();
     }
 
     private static bool InkIn(PlacedGlyph glyph)

@@ -4,14 +4,14 @@ using static StbTrueTypeSharp.StbTrueType;
 namespace Engine;
 
 /// <summary>One face of a TrueType or OpenType font file, read whole into pinned memory: glyph lookup, metrics and rasterising.</summary>
-internal sealed unsafe class FontFace
+internal sealed unsafe class TrueTypeFace : IFontFace
 {
     private readonly byte[] _data;
     private readonly stbtt_fontinfo _info = new();
     private readonly int _ascent;
     private readonly int _descent;
 
-    private FontFace(string name, byte[] data, int index)
+    private TrueTypeFace(string name, byte[] data, int index)
     {
         _data = data;
         fixed (byte* bytes = _data)
@@ -38,11 +38,10 @@ internal sealed unsafe class FontFace
         Name = name;
     }
 
-    /// <summary>The file it came from.</summary>
     public string Name { get; }
 
     /// <summary>Opens face <paramref name="file"/>.Index of the file; a missing or unreadable file throws.</summary>
-    public static FontFace Open(FontFile file)
+    public static TrueTypeFace Open(FontFile file)
     {
         var length = new FileInfo(file.Path).Length;
         if (length > int.MaxValue)
@@ -55,19 +54,15 @@ internal sealed unsafe class FontFace
         {
             stream.ReadExactly(data);
         }
-        return new FontFace(file.Path, data, file.Index & 0xFFFF);
+        return new TrueTypeFace(file.Path, data, file.Index & 0xFFFF);
     }
 
-    /// <summary>The glyph for <paramref name="codepoint"/>, 0 when the face has none.</summary>
     public int GlyphOf(int codepoint) => stbtt_FindGlyphIndex(_info, codepoint);
 
-    /// <summary>Pixels per font unit when a line (ascent to descent) is <paramref name="size"/> pixels high.</summary>
     public float ScaleFor(float size) => size / (_ascent - _descent);
 
-    /// <summary>The ascent in font units.</summary>
     public int Ascent => _ascent;
 
-    /// <summary>How far the pen moves after <paramref name="glyph"/>, in font units.</summary>
     public int AdvanceOf(int glyph)
     {
         int advance, bearing;
@@ -75,7 +70,6 @@ internal sealed unsafe class FontFace
         return advance;
     }
 
-    /// <summary>The pixel box of <paramref name="glyph"/> at <paramref name="scale"/>, relative to the pen on the baseline, y down.</summary>
     public (int X0, int Y0, int X1, int Y1) BoxOf(int glyph, float scale)
     {
         int x0, y0, x1, y1;
@@ -83,7 +77,6 @@ internal sealed unsafe class FontFace
         return (x0, y0, x1, y1);
     }
 
-    /// <summary>Rasterises <paramref name="glyph"/> into <paramref name="coverage"/> (one byte a pixel, rows of <paramref name="stride"/>).</summary>
     public void Rasterise(int glyph, float scale, Span<byte> coverage, int width, int height, int stride)
     {
         fixed (byte* output = coverage)
