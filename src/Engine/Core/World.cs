@@ -70,6 +70,7 @@ public static class World
             Time.Advance(frameTime);
             MainThreadContext.RunPending();
             RunHook(InputReader);
+            RunHook(PointerEvents.Step);
             RunFirstFrames();
             RunHook(ContactsStep);
             s_frame.Run();
@@ -158,6 +159,7 @@ public static class World
         SceneName = string.Empty;
         InputReader = null;
         Physics.Reset();
+        PointerEvents.Reset();
         ContactsStep = Physics.Step;
         Drawer = null;
         SceneSource = null;
