@@ -39,6 +39,9 @@ public class AssetUpdate : Component
     /// <summary>Attempts allowed per <see cref="DownloadAndSave"/> call.</summary>
     protected int maxFileCount = 3;
 
+    /// <summary>An attempt fails when no byte arrives for this long; there is no limit on the whole download.</summary>
+    protected TimeSpan stallTimeout = TimeSpan.FromSeconds(30);
+
     /// <summary><see cref="downloadSize"/> plus the bytes received so far by the request under way.</summary>
     public int DownloadSize => downloadSize + (current is { } request ? (int)Math.Min(request.BytesReceived, int.MaxValue - downloadSize) : 0);
 
@@ -106,7 +109,7 @@ public class AssetUpdate : Component
         var saved = false;
         if (PrepareFolder(path))
         {
-            var request = new WebRequest(url) { Download = new FileDownload(partial, computeMd5: sign is not null) };
+            var request = new WebRequest(url) { Download = new FileDownload(partial, computeMd5: sign is not null), StallTimeout = stallTimeout };
             NetWorkCertificateHandler.Init(request);
             current = request;
             currentTime = Time.RealTime;

@@ -417,7 +417,7 @@ public sealed class AutoUpdate : AssetUpdate
         _remoteForm.Put("lang", SystemInfo.Language);
         _remoteForm.Put("device", SystemInfo.DeviceModel);
         _remoteForm.Put("device_name", SystemInfo.DeviceName);
-        _remoteForm.Put("time", TimeUtil.GetSecond().ToString(CultureInfo.InvariantCulture));
+        _remoteForm.Put("time", TimeUtil.GetLongSecond().ToString(CultureInfo.InvariantCulture));
         Log.Info("RemoteForm:" + JsonUtil.Stringify!(_remoteForm.Data()));
         StartCheck();
     }

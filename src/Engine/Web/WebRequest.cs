@@ -15,6 +15,7 @@ public sealed class WebRequest : IOperation, IDisposable
     private readonly List<KeyValuePair<string, string>> _headers = [];
     private readonly Dictionary<string, string> _responseHeaders = new(StringComparer.OrdinalIgnoreCase);
     private readonly CancellationTokenSource _cancellation = new();
+    private CancellationTokenSource? _stall;
     private HttpContent? _content;
     private long _received;
     private long _length = -1;
@@ -38,6 +39,9 @@ public sealed class WebRequest : IOperation, IDisposable
 
     /// <summary>Time limit in whole seconds from sending to the end of the body; 0 means none.</summary>
     public int Timeout { get; set; }
+
+    /// <summary>The longest wait for the answer or the next bytes of the body; the request fails when it passes. Zero means none.</summary>
+    public TimeSpan StallTimeout { get; set; }
 
     /// <summary>Where the response body goes; without one the body is not read.</summary>
     public DownloadHandler? Download { get; set; }
@@ -146,6 +150,11 @@ public sealed class WebRequest : IOperation, IDisposable
         {
             _cancellation.CancelAfter(TimeSpan.FromSeconds(Timeout));
         }
+        if (StallTimeout > TimeSpan.Zero)
+        {
+            _stall = CancellationTokenSource.CreateLinkedTokenSource(_cancellation.Token);
+            _stall.CancelAfter(StallTimeout);
+        }
         _ = Task.Run(RunAsync);
         return this;
     }
@@ -170,7 +179,7 @@ public sealed class WebRequest : IOperation, IDisposable
 
     private async Task RunAsync()
     {
-        var token = _cancellation.Token;
+        var token = _stall?.Token ?? _cancellation.Token;
         try
         {
             if (LocalPath(Url) is { } path)
@@ -184,7 +193,12 @@ public sealed class WebRequest : IOperation, IDisposable
         }
         catch (OperationCanceledException) when (token.IsCancellationRequested)
         {
-            Fail(WebResult.ConnectionError, _state == 2 ? "Request aborted" : "Request timeout");
+            var error = _state == 2 ? "Request aborted" : "Request timeout";
+            if (!_cancellation.IsCancellationRequested)
+            {
+                error = string.Create(CultureInfo.InvariantCulture, $"Request stalled: no data for {StallTimeout.TotalSeconds} s");
+            }
+            Fail(WebResult.ConnectionError, error);
         }
         catch (HttpRequestException exception)
         {
@@ -200,6 +214,7 @@ public sealed class WebRequest : IOperation, IDisposable
             {
                 _content?.Dispose();
             }
+            _stall?.Dispose();
             _cancellation.Dispose();
             _done = true;
         }
@@ -227,6 +242,7 @@ public sealed class WebRequest : IOperation, IDisposable
             message.Options.Set(WebTransport.CertificateKey, Certificate);
         }
         using var response = await WebTransport.Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+        KeepAlive();
         ResponseCode = (long)response.StatusCode;
         CopyHeaders(response.Headers);
         CopyHeaders(response.Content.Headers);
@@ -291,6 +307,7 @@ public sealed class WebRequest : IOperation, IDisposable
                 {
                     break;
                 }
+                KeepAlive();
                 await download.ReceiveAsync(buffer.AsMemory(0, read), token).ConfigureAwait(false);
                 Interlocked.Add(ref _received, read);
             }
@@ -312,6 +329,9 @@ public sealed class WebRequest : IOperation, IDisposable
             ArrayPool<byte>.Shared.Return(buffer);
         }
     }
+
+    /// <summary>Bytes arrived: the stall limit counts again from now.</summary>
+    private void KeepAlive() => _stall?.CancelAfter(StallTimeout);
 
     private void Fail(WebResult result, string error)
     {

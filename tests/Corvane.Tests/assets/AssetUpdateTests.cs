@@ -136,6 +136,28 @@ public sealed class AssetUpdateTests : IDisposable
         Assert.True(File.Exists(_data.File("b.pack.des")));
     }
 
+    [Fact]
+    public void AnAttemptThatReceivesNothingForTheStallTimeFailsAndIsRetried()
+    {
+        var hits = 0;
+        using var stalling = LoopbackServer.Start(app => app.MapGet("/{name}", async (string name, HttpResponse response) =>
+        {
+            Interlocked.Increment(ref hits);
+            response.ContentLength = 1000;
+            await response.Body.WriteAsync(new byte[10]);
+            await response.Body.FlushAsync();
+            await Task.Delay(TimeSpan.FromSeconds(30), response.HttpContext.RequestAborted);
+        }));
+        var downloader = Downloader.Spawn();
+        downloader.StallTimeout = TimeSpan.FromMilliseconds(300);
+        downloader.DownloadAndSave(stalling.Url("/s.pack"), "s.pack");
+        Finish(downloader);
+
+        Assert.Equal(["fail:DownloadFail"], downloader.Outcomes);
+        Assert.Equal(3, hits);
+        Assert.Equal(3, _log.Lines(LogLevel.Warning).Count(l => l.StartsWith("[AssetUpdate] error:Request stalled", StringComparison.Ordinal)));
+    }
+
     [Theory]
     [InlineData("../escape.pack")]
     [InlineData("packs/../../escape.pack")]

@@ -14,6 +14,11 @@ internal sealed class Downloader : AssetUpdate
 
     public bool Busy => current is not null;
 
+    public TimeSpan StallTimeout
+    {
+        set => stallTimeout = value;
+    }
+
     /// <summary>Real time when the request under way was sent.</summary>
     public float SentAt => currentTime;
 

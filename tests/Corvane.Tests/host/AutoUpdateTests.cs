@@ -6,6 +6,7 @@ using System.Text.Json.Nodes;
 using App;
 using Corvane.Core;
 using Corvane.UpdateServer;
+using Corvane.Utils;
 using Engine;
 using Engine.Tests.Web;
 using Microsoft.AspNetCore.Builder;
@@ -462,6 +463,28 @@ public sealed class AutoUpdateTests : IDisposable
         Assert.False(_f.ErrPanel.ActiveSelf);
     }
 
+    [Fact]
+    public void TheFormsTimeKeepsCountingAfter2038WhileTheScriptsSecondsStayThirtyTwoBit()
+    {
+        var url = CustomServer();
+        _reply = """{ "version": "1.0.0", "list": [] }""";
+        _f.BaseManifest(url + "/update");
+        var later = new DateTime(2040, 2, 29, 12, 0, 0, DateTimeKind.Utc);
+        TimeUtil.Clock = new FixedClock(later);
+        try
+        {
+            _f.RunToNextScene();
+
+            var time = _forms.Single().Split('&').Single(f => f.StartsWith("time=", StringComparison.Ordinal));
+            Assert.Equal("time=" + (long)(later - DateTime.UnixEpoch).TotalSeconds, time);
+            Assert.Throws<OverflowException>(() => TimeUtil.GetSecond());
+        }
+        finally
+        {
+            TimeUtil.Clock = TimeProvider.System;
+        }
+    }
+
     [Theory]
     [InlineData("1.2.3", 1002003)]
     [InlineData("1.10", 1010)]
@@ -540,5 +563,13 @@ public sealed class AutoUpdateTests : IDisposable
         });
         _loopbacks.Add(server);
         return server.BaseAddress;
+    }
+
+    /// <summary>A clock standing still at <paramref name="utc"/>, in a UTC time zone.</summary>
+    private sealed class FixedClock(DateTime utc) : TimeProvider
+    {
+        public override TimeZoneInfo LocalTimeZone => TimeZoneInfo.Utc;
+
+        public override DateTimeOffset GetUtcNow() => new(utc);
     }
 }

@@ -153,6 +153,36 @@ public sealed class WebRequestTests : WorldTest
     }
 
     [Fact]
+    public void AStallFailsTheRequestButASlowSteadyBodyHasNoTotalLimit()
+    {
+        using var server = LoopbackServer.Start(app =>
+        {
+            app.MapGet("/silent", async (HttpResponse response) => await Task.Delay(TimeSpan.FromSeconds(30), response.HttpContext.RequestAborted));
+            app.MapGet("/trickle", async (HttpResponse response) =>
+            {
+                response.ContentLength = 800;
+                for (var i = 0; i < 8; i++)
+                {
+                    await response.Body.WriteAsync(new byte[100]);
+                    await response.Body.FlushAsync();
+                    await Task.Delay(100);
+                }
+            });
+        });
+        var stall = TimeSpan.FromMilliseconds(400);
+
+        foreach (var path in (string[])["/slow", "/silent"])
+        {
+            using var stalled = Finish(new WebRequest(path == "/slow" ? _server.Url(path) : server.Url(path)) { Download = new MemoryDownload(), StallTimeout = stall });
+            Assert.Equal(WebResult.ConnectionError, stalled.Result);
+            Assert.Equal("Request stalled: no data for 0.4 s", stalled.Error);
+        }
+        using var steady = Finish(new WebRequest(server.Url("/trickle")) { Download = new MemoryDownload(), StallTimeout = stall });
+        Assert.Equal(WebResult.Success, steady.Result);
+        Assert.Equal(800, steady.BytesReceived);
+    }
+
+    [Fact]
     public void LocalPathsAndFileAddressesReadAsFilesAndAMissingFileIsAProtocolError()
     {
         using var folder = new TempFolder();
