@@ -67,6 +67,7 @@ public sealed class DesktopHost : IDisposable
         Screen.CompleteCaptures();
         Raylib.EndDrawing();
         _drawing = false;
+        _scene.Sweep();
         _textures.Sweep();
         return !World.QuitRequested;
     }
@@ -88,6 +89,7 @@ public sealed class DesktopHost : IDisposable
         }
         Screen.CaptureSource = null;
         _resolution.Dispose();
+        _scene.Dispose();
         _textures.Dispose();
         Raylib.CloseWindow();
     }

@@ -24,6 +24,9 @@ internal static class RaylibFrame
     /// <summary>A world point in Raylib's frame.</summary>
     public static Vector3 ToRaylib(Vector3 world) => new(world.X, world.Y, -world.Z);
 
+    /// <summary>A model matrix that places engine vertices by <paramref name="world"/> and hands them over in Raylib's frame.</summary>
+    public static Matrix4x4 Model(Matrix4x4 world) => world * s_mirrorZ;
+
     /// <summary>The projection that takes Raylib-frame points to the camera's clip space.</summary>
     public static Matrix4x4 Projection(Camera camera) => s_mirrorZ * camera.WorldToClip;
 

@@ -3,11 +3,29 @@ using Raylib_cs;
 
 namespace Engine.Desktop;
 
-/// <summary>Draws every live camera in depth order: clear, then the live mesh views, shaded by one fixed light.</summary>
-internal sealed class SceneDrawer(TextureCache textures)
+/// <summary>
+/// Draws every live camera in depth order: clear, then the live mesh views and skinned mesh views. Meshes live on
+/// the GPU (see <see cref="MeshUploads"/>) and are lit by our shader, so a frame costs a few calls per submesh
+/// whatever the triangle count; only a skinned mesh is posed on the CPU each frame.
+/// </summary>
+internal sealed class SceneDrawer : IDisposable
 {
     private const float Ambient = 0.4f;
     private static readonly Vector3 s_towardLight = Vector3.Normalize(new Vector3(-0.45f, 0.8f, -0.4f));
+
+    private readonly TextureCache _textures;
+    private readonly MeshUploads _meshes = new();
+    private readonly LitShader _shader;
+    private readonly HashSet<SkinnedMeshView> _unposable = new(ReferenceEqualityComparer.Instance);
+    private Raylib_cs.Material _material;
+
+    public SceneDrawer(TextureCache textures)
+    {
+        _textures = textures;
+        _shader = new LitShader(s_towardLight, Ambient);
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader.Shader;
+    }
 
     public void Draw()
     {
@@ -22,6 +40,16 @@ internal sealed class SceneDrawer(TextureCache textures)
         {
             DrawCamera(cameras[i]);
         }
+    }
+
+    /// <summary>Ends a frame: frees the GPU copies of meshes no longer drawn.</summary>
+    public void Sweep() => _meshes.Sweep();
+
+    public unsafe void Dispose()
+    {
+        _meshes.Dispose();
+        _shader.Dispose();
+        Raylib.MemFree(_material.Maps);
     }
 
     private unsafe void DrawCamera(Camera camera)
@@ -45,13 +73,20 @@ internal sealed class SceneDrawer(TextureCache textures)
             var views = MeshView.All;
             for (var i = 0; i < views.Count; i++)
             {
-                DrawView(views[i]);
+                var view = views[i];
+                if (Drawable(view.mesh) is { } mesh)
+                {
+                    DrawParts(view, _meshes.Static(mesh), view.Transform.LocalToWorld);
+                }
             }
-            Rlgl.DrawRenderBatchActive();
+            var skinned = SkinnedMeshView.All;
+            for (var i = 0; i < skinned.Count; i++)
+            {
+                DrawSkinned(skinned[i]);
+            }
         }
         finally
         {
-            Rlgl.SetTexture(0);
             Rlgl.SetCullFace(RaylibFrame.DefaultCullFace);
             Rlgl.MatrixMode(MatrixMode.Projection);
             Rlgl.PopMatrix();
@@ -61,61 +96,58 @@ internal sealed class SceneDrawer(TextureCache textures)
         }
     }
 
-    private void DrawView(MeshView view)
+    private void DrawSkinned(SkinnedMeshView view)
     {
-        var mesh = view.mesh;
-        if (!EngineObject.Exists(mesh) || mesh!.VertexCount == 0)
+        if (Drawable(view.mesh) is not { } mesh)
         {
             return;
         }
-        var world = view.Transform.LocalToWorld;
-        Matrix4x4.Invert(world, out var inverse);
-        var normalMatrix = Matrix4x4.Transpose(inverse);
-        for (var submesh = 0; submesh < mesh.SubmeshCount; submesh++)
+        if (view.bones.Length == 0 || mesh.BoneWeightData.Length != mesh.VertexCount)
         {
-            var material = view.MaterialFor(submesh);
-            var tint = Multiply(material?.Color ?? Color.White, view.color);
+            DrawParts(view, _meshes.Static(mesh), view.Transform.LocalToWorld);
+            return;
+        }
+        GpuMesh posed;
+        try
+        {
+            posed = _meshes.Posed(view, mesh);
+        }
+        catch (Exception exception) when (exception is InvalidOperationException or IndexOutOfRangeException)
+        {
+            if (_unposable.Add(view))
+            {
+                Log.Warning($"[SceneDrawer] '{view.SceneObject.Name}' cannot be posed and is not drawn: {exception.Message}", view);
+            }
+            return;
+        }
+        DrawParts(view, posed, Matrix4x4.Identity);
+    }
+
+    private static Mesh? Drawable(Mesh? mesh) => EngineObject.Exists(mesh) && mesh!.VertexCount > 0 ? mesh : null;
+
+    private unsafe void DrawParts(MeshSurface view, GpuMesh gpu, Matrix4x4 world)
+    {
+        // Raylib takes column-vector matrices; the mirror brings the engine's world into Raylib's frame.
+        var model = Matrix4x4.Transpose(RaylibFrame.Model(world));
+        for (var part = 0; part < gpu.PartCount; part++)
+        {
+            var material = view.MaterialFor(gpu.SubmeshOf(part));
             var texture = material?.Texture;
-            Rlgl.SetTexture(EngineObject.Exists(texture) ? textures.Get(texture!).Id : Rlgl.GetTextureIdDefault());
-            DrawTriangles(mesh, mesh.IndexData(submesh), world, normalMatrix, tint, material?.Lit ?? true);
+            _material.Maps[0].Texture = EngineObject.Exists(texture) ? _textures.Get(texture!) : DefaultTexture();
+            _material.Maps[0].Color = RaylibFrame.ToRaylib(Multiply(material?.Color ?? Color.White, view.color));
+            _shader.SetLit(material?.Lit ?? true);
+            Raylib.DrawMesh(gpu.MeshOf(part), _material, model);
         }
     }
 
-    private static void DrawTriangles(Mesh mesh, ReadOnlySpan<int> indices, Matrix4x4 world, Matrix4x4 normalMatrix, Color tint, bool lit)
+    private static Texture2D DefaultTexture() => new()
     {
-        var positions = mesh.PositionData;
-        var normals = mesh.NormalData;
-        var uv = mesh.UvData;
-        var colors = mesh.ColorData;
-        Rlgl.Begin(DrawMode.Triangles);
-        for (var t = 0; t + 2 < indices.Length; t += 3)
-        {
-            var a = Vector3.Transform(positions[indices[t]], world);
-            var b = Vector3.Transform(positions[indices[t + 1]], world);
-            var c = Vector3.Transform(positions[indices[t + 2]], world);
-            var face = Vector3.Normalize(Mesh.FaceNormal(a, b, c));
-            for (var k = 0; k < 3; k++)
-            {
-                var i = indices[t + k];
-                var colour = colors.IsEmpty ? tint : Multiply(tint, colors[i]);
-                if (lit)
-                {
-                    var normal = normals.IsEmpty ? face : Vector3.Normalize(Vector3.TransformNormal(normals[i], normalMatrix));
-                    var light = Ambient + ((1f - Ambient) * MathF.Max(0f, Vector3.Dot(normal, s_towardLight)));
-                    colour = colour with { R = colour.R * light, G = colour.G * light, B = colour.B * light };
-                }
-                var rgba = RaylibFrame.ToRaylib(colour);
-                Rlgl.Color4ub(rgba.R, rgba.G, rgba.B, rgba.A);
-                if (!uv.IsEmpty)
-                {
-                    Rlgl.TexCoord2f(uv[i].X, RaylibFrame.FlipV(uv[i].Y));
-                }
-                var p = RaylibFrame.ToRaylib(k == 0 ? a : k == 1 ? b : c);
-                Rlgl.Vertex3f(p.X, p.Y, p.Z);
-            }
-        }
-        Rlgl.End();
-    }
+        Id = Rlgl.GetTextureIdDefault(),
+        Width = 1,
+        Height = 1,
+        Mipmaps = 1,
+        Format = PixelFormat.UncompressedR8G8B8A8,
+    };
 
     private static Color Multiply(Color x, Color y) => new(x.R * y.R, x.G * y.G, x.B * y.B, x.A * y.A);
 }

@@ -188,6 +188,13 @@ public sealed class Mesh : Asset
     /// <summary>Sets every normal to the area-weighted average of the faces that share its vertex.</summary>
     public void RecalculateNormals()
     {
+        _normals = SmoothNormals();
+        Touch();
+    }
+
+    /// <summary>The area-weighted average of the face normals at each vertex, without changing the mesh.</summary>
+    internal Vector3[] SmoothNormals()
+    {
         var normals = new Vector3[_positions.Length];
         foreach (var indices in _submeshes)
         {
@@ -204,8 +211,7 @@ public sealed class Mesh : Asset
         {
             normals[i] = normals[i] == Vector3.Zero ? Vector3.UnitY : Vector3.Normalize(normals[i]);
         }
-        _normals = normals;
-        Touch();
+        return normals;
     }
 
     /// <summary>Sets <see cref="Bounds"/> to the box around the positions (empty at the origin without vertices).</summary>
