@@ -15,7 +15,7 @@ internal sealed record PlayerOptions
         Usage: Corvane.Player [options]
 
           --scene NAME        first scene to load (default: Update, the update screen; Start skips the update)
-          --frames N          quit after N frames (N >= 1)
+          --frames N          quit after N frames (N >= 1); the exit code is then 1 when the run logged an error
           --screenshot FILE   save the last frame as a PNG file
           --packaged DIR      packaged read-only folder (default: "packaged" beside the player)
           --data DIR          writable data folder, created when missing (default: the user's data folder)
@@ -50,6 +50,7 @@ internal sealed record PlayerOptions
     {
         options = new PlayerOptions { PackagedFolder = defaultPackaged, DataFolder = defaultData };
         error = string.Empty;
+        var given = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < args.Count; i++)
         {
             var option = args[i];
@@ -57,6 +58,11 @@ internal sealed record PlayerOptions
             {
                 options = options with { ShowHelp = true };
                 continue;
+            }
+            if (option.StartsWith("--", StringComparison.Ordinal) && !given.Add(option))
+            {
+                error = $"{option} is given twice";
+                return false;
             }
             if (option is "--serve-updates" or "--allow-plain-http")
             {
@@ -85,7 +91,13 @@ internal sealed record PlayerOptions
                     options = options with { Scene = value };
                     break;
                 case "--frames":
-                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
+                    var fits = int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames);
+                    if (!fits && value.All(char.IsAsciiDigit))
+                    {
+                        error = $"--frames: '{value}' is too large (at most {int.MaxValue})";
+                        return false;
+                    }
+                    if (!fits || frames < 1)
                     {
                         error = $"--frames: '{value}' is not a whole number of at least 1";
                         return false;

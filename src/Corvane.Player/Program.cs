@@ -26,8 +26,14 @@ internal static class Program
             Console.Error.WriteLine($"error: scene '{options.Scene}' not found in '{Path.Combine(packaged, "scenes")}'");
             return BadArguments;
         }
-        Directory.CreateDirectory(options.DataFolder);
+        if (!WritableFolder.TryPrepare(options.DataFolder, out error))
+        {
+            Console.Error.WriteLine("error: " + error);
+            return BadArguments;
+        }
+        var errors = new RunErrors();
         Log.AddSink(new ConsoleLogSink());
+        Log.AddSink(errors);
         Paths.PackagedFolder = packaged;
         Paths.DataFolder = options.DataFolder;
         NetworkAddressPolicy.AllowPlainHttp = options.AllowPlainHttp;
@@ -43,7 +49,8 @@ internal static class Program
         }
         using (server)
         {
-            return Run(options);
+            var code = Run(options);
+            return code != 0 ? code : errors.ExitCode(options.Frames);
         }
     }
 

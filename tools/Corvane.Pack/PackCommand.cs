@@ -2,6 +2,7 @@ using System.Security.Cryptography;
 using System.Text;
 using Corvane.Core;
 using Corvane.Utils;
+using Engine;
 
 namespace Corvane.Pack;
 
@@ -11,40 +12,66 @@ public static class PackCommand
     /// <summary>How to call the tool.</summary>
     public const string Usage = """
         usage: Corvane.Pack build --assets DIR --out DIR [--pack NAME] [--key TEXT] [--platform NAME] [--sign-key FILE]
-               Corvane.Pack keygen --private FILE --public FILE
+               Corvane.Pack keygen --private FILE --public FILE [--force]
+               Corvane.Pack --help
           --assets DIR     folder holding Assets/App/ (and optionally Assets/GUI/ and bundle-dependencies.json)
           --out DIR        folder the pack file and its description file are written to
           --pack NAME      pack file name (default "assets.pack"; the description file is NAME + ".des")
           --key TEXT       description key, 1 to 255 UTF-8 bytes (default: 16 random bytes)
           --platform NAME  name of the manifest bundle (default "Android")
           --sign-key FILE  PEM ECDSA P-256 private key: each script assembly (".dll.bytes") gets a ".dll.sig.bytes" signature
+          --force          let keygen replace key files that exist
         Data sources are converted on the way: NAME.table.csv or NAME.table.json become the JSON table NAME.json,
         NAME.bintable.csv or NAME.bintable.json the binary table NAME.bytes, NAME.catalog.json the text catalogue NAME.json.
         A table source names its columns "name:type" (byte, short, int, long, string, int[], int[][], number, bool).
-        keygen writes a new P-256 key pair: the private key as PEM, the public key as one line of base64 (SubjectPublicKeyInfo).
+        keygen writes a new P-256 key pair: the private key as PEM, readable by its owner only, the public key as one line
+        of base64 (SubjectPublicKeyInfo). It refuses to replace existing key files unless --force is given.
         The description files' first key comes from the environment variable CORVANE_FIRST_KEY, else the built-in one.
         """;
 
-    /// <summary>Runs the tool; returns 0 on success, 1 when the build fails, 2 for a wrong command line.</summary>
+    /// <summary>The mode of a new private key file: read and write for its owner only.</summary>
+    private const UnixFileMode PrivateKeyMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+
+    /// <summary>Runs the tool; returns 0 on success (the usage for --help), 1 when the work fails, 2 for a wrong command line.</summary>
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
-        var options = new Dictionary<string, string>(StringComparer.Ordinal);
-        if (args.Length == 0 || args[0] is not ("build" or "keygen") || (args.Length - 1) % 2 != 0)
+        ArgumentNullException.ThrowIfNull(args);
+        if (args.Contains("--help") || args.Contains("-h"))
+        {
+            output.WriteLine(Usage);
+            return 0;
+        }
+        if (args.Length == 0 || args[0] is not ("build" or "keygen"))
         {
             error.WriteLine(Usage);
             return 2;
         }
-        string[] known = args[0] == "build" ? ["--assets", "--out", "--pack", "--key", "--platform", "--sign-key"] : ["--private", "--public"];
-        for (var i = 1; i < args.Length; i += 2)
+        var build = args[0] == "build";
+        string[] known = build ? ["--assets", "--out", "--pack", "--key", "--platform", "--sign-key"] : ["--private", "--public"];
+        string[] flags = build ? [] : ["--force"];
+        var options = new Dictionary<string, string>(StringComparer.Ordinal);
+        for (var i = 1; i < args.Length; i++)
         {
-            if (!known.Contains(args[i]) || !options.TryAdd(args[i], args[i + 1]))
+            var option = args[i];
+            var isFlag = flags.Contains(option);
+            if ((!isFlag && !known.Contains(option)) || options.ContainsKey(option))
             {
-                error.WriteLine($"unknown or repeated option '{args[i]}'");
-                error.WriteLine(Usage);
-                return 2;
+                return Refuse(error, $"unknown or repeated option '{option}'");
             }
+            if (!isFlag && i + 1 >= args.Length)
+            {
+                return Refuse(error, $"{option} needs a value");
+            }
+            options.Add(option, isFlag ? string.Empty : args[++i]);
         }
-        return args[0] == "build" ? Build(options, output, error) : KeyGen(options, output, error);
+        return build ? Build(options, output, error) : KeyGen(options, output, error);
+    }
+
+    private static int Refuse(TextWriter error, string reason)
+    {
+        error.WriteLine(reason);
+        error.WriteLine(Usage);
+        return 2;
     }
 
     private static int KeyGen(Dictionary<string, string> options, TextWriter output, TextWriter error)
@@ -54,10 +81,16 @@ public static class PackCommand
             error.WriteLine(Usage);
             return 2;
         }
+        if (!options.ContainsKey("--force") && Array.Find([privateFile, publicFile], File.Exists) is { } existing)
+        {
+            error.WriteLine($"error: the key file {existing} exists; give --force to replace the key pair");
+            return 1;
+        }
         try
         {
             var (privatePem, publicKey) = ScriptSigner.NewKeyPair();
-            FileUtil.SaveString(privateFile, privatePem);
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(privateFile))!);
+            AtomicFile.Write(privateFile, Encoding.UTF8.GetBytes(privatePem), PrivateKeyMode);
             FileUtil.SaveString(publicFile, publicKey);
             output.WriteLine($"wrote the private key {privateFile} and the public key {publicFile}");
             return 0;

@@ -84,5 +84,54 @@ public sealed class PackToolTests : IDisposable
         Assert.Equal(2, PackCommand.Run([], TextWriter.Null, TextWriter.Null));
         Assert.Equal(2, PackCommand.Run(["build", "--assets"], TextWriter.Null, TextWriter.Null));
         Assert.Equal(2, PackCommand.Run(["build", "--bogus", "x"], TextWriter.Null, TextWriter.Null));
+        Assert.Equal(2, PackCommand.Run(["build", "--force"], TextWriter.Null, TextWriter.Null));
+        Assert.Equal(2, PackCommand.Run(["keygen", "--private", "a", "--private", "b", "--public", "c"], TextWriter.Null, TextWriter.Null));
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("keygen", "--help")]
+    public void HelpPrintsTheUsageOnStandardOutput(params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        Assert.Equal(0, PackCommand.Run(args, output, error));
+        Assert.StartsWith("usage: Corvane.Pack", output.ToString(), StringComparison.Ordinal);
+        Assert.Empty(error.ToString());
+    }
+
+    [Fact]
+    public void KeygenWritesAnOwnerOnlyPrivateKeyAndReplacesKeysOnlyWhenForced()
+    {
+        var privateKey = _temp.File("keys/script.pem");
+        var publicKey = _temp.File("keys/script.pub");
+        string[] keygen = ["keygen", "--private", privateKey, "--public", publicKey];
+        Assert.Equal(0, PackCommand.Run(keygen, TextWriter.Null, TextWriter.Null));
+        var first = (File.ReadAllText(privateKey), File.ReadAllText(publicKey));
+        using (var key = ScriptSigner.ReadPrivateKey(first.Item1))
+        {
+            Assert.Equal(first.Item2, Convert.ToBase64String(key.ExportSubjectPublicKeyInfo()));
+        }
+
+        foreach (var existing in new[] { privateKey, publicKey })
+        {
+            File.Delete(existing == privateKey ? publicKey : privateKey);
+            var error = new StringWriter();
+            Assert.Equal(1, PackCommand.Run(keygen, TextWriter.Null, error));
+            Assert.Contains(existing, error.ToString(), StringComparison.Ordinal);
+            Assert.Contains("--force", error.ToString(), StringComparison.Ordinal);
+            Assert.Equal(0, PackCommand.Run([.. keygen, "--force"], TextWriter.Null, TextWriter.Null));
+        }
+        Assert.NotEqual(first, (File.ReadAllText(privateKey), File.ReadAllText(publicKey)));
+
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(privateKey));
+            File.SetUnixFileMode(privateKey, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+            Assert.Equal(0, PackCommand.Run([.. keygen, "--force"], TextWriter.Null, TextWriter.Null));
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(privateKey));
+        }
+        Assert.Equal(["script.pem", "script.pub"], Directory.GetFiles(_temp.File("keys")).Select(Path.GetFileName).Order());
     }
 }
