@@ -67,6 +67,8 @@ public static class Game
         s_status = view.GetViewComponent<UIText>("Status");
         view.GetViewComponent<UIText>("Title")?.text = Loader.LoadText("title") ?? "Ostrel";
         Town.CameraSetup.Start();
+        Town.Markers.Attach(view.GetViewObject("Ball"), "ball");
+        Town.Markers.Attach(view.GetViewObject("Tower"), "tower");
     }
 
     /// <summary>A view has closed.</summary>
