@@ -69,15 +69,15 @@ public static class World
             InstallContext();
             Time.Advance(frameTime);
             MainThreadContext.RunPending();
-            RunHook(InputReader);
-            RunHook(PointerEvents.Step);
+            RunHook(InputReader, nameof(InputReader));
+            RunHook(PointerEvents.Step, nameof(PointerEvents));
             RunFirstFrames();
-            RunHook(ContactsStep);
+            RunHook(ContactsStep, nameof(ContactsStep));
             s_frame.Run();
             Routines.StepWaiting();
             Timers.Step();
             s_afterFrame.Run();
-            RunHook(Drawer);
+            RunHook(Drawer, nameof(Drawer));
             Routines.StepEndOfFrame();
             RunDestruction();
             if (QuitRequested)
@@ -284,7 +284,8 @@ public static class World
         MainThreadContext.ThreadId = Environment.CurrentManagedThreadId;
     }
 
-    private static void RunHook(Action? hook)
+    /// <summary>Runs one of the frame's hooks; its failures are logged like those of component callbacks.</summary>
+    private static void RunHook(Action? hook, string name)
     {
         try
         {
@@ -292,7 +293,7 @@ public static class World
         }
         catch (Exception exception)
         {
-            Log.Exception(exception);
+            Callbacks.Failures.Report("World." + name, exception);
         }
     }
 

@@ -146,13 +146,17 @@ public sealed class FrameLoopTests : WorldTest
         var failing = new SceneObject("F").AddComponent<Recorder>();
         failing.FrameAction = _ => throw new InvalidOperationException("boom");
         new SceneObject("N").AddComponent<Recorder>();
+        World.Drawer = () => throw new InvalidOperationException("no window");
         Step(30);
         Assert.Equal(30, Journal.Count(e => e == "N.Frame"));
-        var full = Assert.Single(Capture.Entries, e => e.Level == LogLevel.Exception);
-        Assert.Same(failing, full.Context);
-        Assert.StartsWith("System.InvalidOperationException: boom", full.Message, StringComparison.Ordinal);
+        var full = Capture.Entries.Where(e => e.Level == LogLevel.Exception).ToList();
+        Assert.Equal(2, full.Count);
+        Assert.Same(failing, full[0].Context);
+        Assert.StartsWith("System.InvalidOperationException: boom", full[0].Message, StringComparison.Ordinal);
+        Assert.StartsWith("System.InvalidOperationException: no window", full[1].Message, StringComparison.Ordinal);
         Assert.Equal(
-            ["Recorder.OnFrame failed 20 more times in 5 s: System.InvalidOperationException: boom"],
+            ["Recorder.OnFrame failed 20 more times in 5 s: System.InvalidOperationException: boom",
+                "World.Drawer failed 20 more times in 5 s: System.InvalidOperationException: no window"],
             Capture.Lines(LogLevel.Error));
     }
 
