@@ -28,7 +28,10 @@ internal static class RaylibFrame
     public static Matrix4x4 Model(Matrix4x4 world) => world * s_mirrorZ;
 
     /// <summary>The projection that takes Raylib-frame points to the camera's clip space.</summary>
-    public static Matrix4x4 Projection(Camera camera) => s_mirrorZ * camera.WorldToClip;
+    public static Matrix4x4 Projection(Camera camera) => Projection(camera.WorldToClip);
+
+    /// <summary>The projection that takes Raylib-frame points to the clip space of <paramref name="worldToClip"/>.</summary>
+    public static Matrix4x4 Projection(Matrix4x4 worldToClip) => s_mirrorZ * worldToClip;
 
     /// <summary>A screen y in Raylib's top-down pixels from the engine's bottom-up pixels (or back).</summary>
     public static float FlipY(float y) => Screen.Height - y;

@@ -52,14 +52,9 @@ internal sealed class SceneDrawer : IDisposable
         Raylib.MemFree(_material.Maps);
     }
 
-    private unsafe void DrawCamera(Camera camera)
+    /// <summary>Draws <paramref name="views"/> and <paramref name="skinned"/> through <paramref name="projection"/> (Raylib-frame points to clip space), depth-tested.</summary>
+    public unsafe void DrawViews(Matrix4x4 projection, IReadOnlyList<MeshView> views, IReadOnlyList<SkinnedMeshView> skinned)
     {
-        Rlgl.DrawRenderBatchActive();
-        if (camera.clear == CameraClear.SolidColor)
-        {
-            Raylib.ClearBackground(RaylibFrame.ToRaylib(camera.clearColor));
-        }
-        var projection = RaylibFrame.Projection(camera);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
@@ -70,7 +65,6 @@ internal sealed class SceneDrawer : IDisposable
         Rlgl.SetCullFace(RaylibFrame.CullFace);
         try
         {
-            var views = MeshView.All;
             for (var i = 0; i < views.Count; i++)
             {
                 var view = views[i];
@@ -79,7 +73,6 @@ internal sealed class SceneDrawer : IDisposable
                     DrawParts(view, _meshes.Static(mesh), view.Transform.LocalToWorld);
                 }
             }
-            var skinned = SkinnedMeshView.All;
             for (var i = 0; i < skinned.Count; i++)
             {
                 DrawSkinned(skinned[i]);
@@ -94,6 +87,16 @@ internal sealed class SceneDrawer : IDisposable
             Rlgl.LoadIdentity();
             Rlgl.DisableDepthTest();
         }
+    }
+
+    private void DrawCamera(Camera camera)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (camera.clear == CameraClear.SolidColor)
+        {
+            Raylib.ClearBackground(RaylibFrame.ToRaylib(camera.clearColor));
+        }
+        DrawViews(RaylibFrame.Projection(camera), MeshView.All, SkinnedMeshView.All);
     }
 
     private void DrawSkinned(SkinnedMeshView view)

@@ -1,7 +1,7 @@
 namespace Engine;
 
 /// <summary>
-/// A vertical list of items built from package components, filled by <see cref="ItemRenderer"/>. In virtual mode only
+/// A vertical list of unnamed items built from package components, filled by <see cref="ItemRenderer"/>. In virtual mode only
 /// the rows in view exist as children, so a child's index differs from its item's index.
 /// </summary>
 public class UIList : UIComponent
@@ -123,6 +123,8 @@ public class UIList : UIComponent
                 Log.Error($"[UIList] '{Name}': no package component '{url}' for item {itemIndex}");
                 made = new UIComponent();
             }
+            // Items are told apart by their index, not by a name.
+            made.Name = string.Empty;
             child = AddChildAt(made, Math.Min(childIndex, ChildCount));
         }
         var rowHeight = child.Size.Y + LineGap;

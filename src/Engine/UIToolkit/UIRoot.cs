@@ -37,6 +37,9 @@ public sealed class UIRoot : UIComponent
         }
     }
 
+    /// <summary>The root when one was made, without making one.</summary>
+    internal static UIRoot? Existing => s_instance;
+
     /// <summary>Screen pixels per root pixel.</summary>
     public float ContentScale { get; set; } = 1f;
 

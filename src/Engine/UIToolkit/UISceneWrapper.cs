@@ -4,7 +4,7 @@ namespace Engine;
 
 /// <summary>
 /// A display node that shows a scene object inside the UI, in pixels: one unit of the object's world space is one
-/// pixel, so an object with the local scale 100 shows each of its own units as 100 pixels. Its origin is the top left
+/// pixel, so an object with the local scale 100 shows each of its own units as 100 pixels. Its origin is the centre
 /// of the graph that holds it, with y up as in the world. The object is kept out of the cameras' view while shown.
 /// </summary>
 public sealed class UISceneWrapper : UINode
@@ -43,7 +43,7 @@ public sealed class UISceneWrapper : UINode
         Target.Transform.SetParent(_stage!.Transform, keepWorldPose: false);
     }
 
-    /// <summary>Where a point of the world space shows, in pixels from the top left of the holding graph.</summary>
+    /// <summary>Where a point of the world space shows, in pixels from the centre of the holding graph (y down).</summary>
     public static Vector2 ToPixels(Vector3 world) => new(world.X, -world.Y);
 
     /// <summary>Lets the shown object go and removes the hidden parent.</summary>

@@ -28,7 +28,7 @@ public sealed class UITexture
     /// <summary>The sprite it was made from, or none.</summary>
     public Sprite? Sprite { get; }
 
-    /// <summary>The pixels of <see cref="Texture"/> shown, from its bottom left.</summary>
+    /// <summary>The pixels of <see cref="Texture"/> shown, measured from its top-left corner.</summary>
     public RectangleF Region { get; }
 
     /// <summary>Width of the region in pixels.</summary>
