@@ -20,6 +20,10 @@ public sealed class FontTests
     }
 
     [Fact]
+    public void AChineseSystemLanguageLeadsWithAFontThatHasTheIdeographs() =>
+        Assert.True(TrueTypeFace.Open(SystemFontFiles.For("zh-CN")[0]).GlyphOf('网') != 0);
+
+    [Fact]
     public void MeasureGivesTheWidestLineAndTheHeightOfAllLines()
     {
         var font = Font.FromFiles(SystemFontFiles.For("en-US"));
@@ -100,6 +104,7 @@ public sealed class FontTests
         Assert.Equal(collection, font.Files[0].Path);
         Assert.True(font.Covers(SystemFontFiles.Chinese));
 
+        Assert.True(Font.FromFiles([new FontFile(collection, 1)]).Covers(SystemFontFiles.Chinese));
         Assert.Throws<InvalidDataException>(() => Font.FromFiles([new FontFile(collection, 99)]));
         Assert.Throws<InvalidDataException>(() => Font.FromFiles([new FontFile(broken)]));
         Assert.Throws<InvalidDataException>(() => Font.FromFiles([]));
