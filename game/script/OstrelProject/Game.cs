@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Corvane;
 using Engine;
+using OstrelProject.Town;
 
 namespace OstrelProject;
 
@@ -32,6 +33,7 @@ public static class Game
         {
             return;
         }
+        TownMap.Update();
         var t = Time.GameTime;
         s_crate?.LocalEulerAngles = new Vector3(0f, t * 45f, 0f);
         s_ball?.LocalPosition = new Vector3(1.7f, 1f + MathF.Abs(MathF.Sin(t * 2.5f)), 0.4f);
@@ -69,6 +71,7 @@ public static class Game
         Town.CameraSetup.Start();
         Town.Markers.Attach(view.GetViewObject("Ball"), "ball");
         Town.Markers.Attach(view.GetViewObject("Tower"), "tower");
+        TownMap.Start(view);
     }
 
     /// <summary>A view has closed.</summary>
