@@ -64,10 +64,8 @@ public sealed class Point2D : Component
         {
             return;
         }
-        var root = UIRoot.Instance;
-        var point = root.GlobalToLocal(UIRoot.ToGlobal(screen));
-        var origin = root.GlobalToLocal(parent.LocalToGlobal(Vector2.Zero));
-        target!.Position = point - origin;
+        // The projected point in the root's space less the parent's origin in it: the point in the parent's space.
+        target!.Position = parent.GlobalToLocal(UIRoot.ToGlobal(screen));
     }
 
     /// <summary>The camera's projection, worked out once a frame for every marker.</summary>
