@@ -10,6 +10,9 @@ namespace Engine;
 /// </summary>
 public sealed class Font
 {
+    /// <summary>The largest line height glyphs are rasterised at; larger text is stretched from it.</summary>
+    public const int MaxRasterSize = 256;
+
     private static readonly Lazy<Font> s_default = new(CreateDefault);
 
     private readonly FontFile[] _files;
@@ -135,6 +138,10 @@ public sealed class Font
 
     private void PlaceLine(ReadOnlySpan<char> line, float size, float pen, float baseline, List<PlacedGlyph> glyphs)
     {
+        // Glyphs are rasterised at whole pixel sizes up to a cap and stretched to the exact one, so sizes that change
+        // every frame (a tween) or huge ones do not fill the atlas.
+        var rasterSize = Math.Clamp((int)MathF.Round(size), 1, MaxRasterSize);
+        var stretch = size / rasterSize;
         foreach (var rune in line.EnumerateRunes())
         {
             if (Rune.IsControl(rune))
@@ -143,18 +150,17 @@ public sealed class Font
             }
             var (face, glyph) = Resolve(rune.Value);
             var font = _faces[face]!;
-            var scale = font.ScaleFor(size);
-            var placed = Rasterised(new GlyphKey(face, glyph, size), font, scale);
+            var placed = Rasterised(new GlyphKey(face, glyph, rasterSize), font, font.ScaleFor(rasterSize));
             if (!placed.IsEmpty)
             {
-                var left = MathF.Round(pen) + placed.OffsetX;
-                var bottom = baseline - placed.OffsetY - placed.Height;
+                var left = MathF.Round(pen) + (placed.OffsetX * stretch);
+                var bottom = baseline - ((placed.OffsetY + placed.Height) * stretch);
                 glyphs.Add(new PlacedGlyph(
                     Atlas.Pages[placed.Page],
                     new Rect(placed.X, placed.Y, placed.Width, placed.Height),
-                    new Rect(left, bottom, placed.Width, placed.Height)));
+                    new Rect(left, bottom, placed.Width * stretch, placed.Height * stretch)));
             }
-            pen += font.AdvanceOf(glyph) * scale;
+            pen += font.AdvanceOf(glyph) * font.ScaleFor(size);
         }
     }
 

@@ -53,12 +53,20 @@ public sealed class FontTests
         font.Layout("abba", Size, rect, TextAlignment.Left, glyphs);
         var afterLatin = (font.Atlas.GlyphCount, font.Atlas.Pages.Count, font.Atlas.Pages[0].Version);
         font.Layout("baab", Size, rect, TextAlignment.Left, glyphs);
+        font.Layout("abba", Size + 0.3f, rect, TextAlignment.Left, glyphs);
         Assert.Equal(afterLatin, (font.Atlas.GlyphCount, font.Atlas.Pages.Count, font.Atlas.Pages[0].Version));
         Assert.Equal((2, 1), (afterLatin.GlyphCount, afterLatin.Item2));
 
         font.Layout(SystemFontFiles.Chinese, Size, rect, TextAlignment.Left, glyphs);
         Assert.Equal(2 + SystemFontFiles.Chinese.Length, font.Atlas.GlyphCount);
         Assert.True(font.Atlas.Pages.Count > 1, "ten ideographs of 20 pixels do not fit one page of 64");
+
+        // A huge size is rasterised at the cap and stretched.
+        var huge = new List<PlacedGlyph>();
+        font.Layout("a", 10_000f, rect, TextAlignment.Left, huge);
+        Assert.InRange(font.Atlas.Pages[^1].Width, 1, 2 * Font.MaxRasterSize);
+        Assert.InRange(Assert.Single(huge).Target.Height, 2_000f, 10_000f);
+        glyphs.AddRange(huge);
 
         foreach (var glyph in glyphs)
         {
