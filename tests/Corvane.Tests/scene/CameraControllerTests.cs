@@ -78,6 +78,20 @@ public sealed class CameraControllerTests : IDisposable
     }
 
     [Fact]
+    public void WithNoLerpTimeTheCameraJumpsStraightToTheTargetEvenInAFrameOfNoTime()
+    {
+        _rig.positionLerpTime = 0f;
+        _rig.SetState(Pose(new Vector3(0f, 10f, -10f), yaw: 0f));
+        var goal = _rig.GetTarget()!.Position + new Vector3(3f, 0f, 0f);
+        _rig.GetTarget()!.Position = goal;
+
+        _rig.Lerp();
+        _touches.Frame(frameTime: 0f);
+
+        Assert.Equal(goal, _camera.Position);
+    }
+
+    [Fact]
     public void APinchZoomsByItsChangeWithinTheLimitsAndLettingGoDoesNotZoomBack()
     {
         var state = Pose(new Vector3(0f, 10f, -10f), yaw: 0f);

@@ -18,6 +18,7 @@ public sealed class CameraScalerTests : IDisposable
     [Theory]
     // width, height, full screen, autoFOV, orthographic, prefs -> size or view, resolution afterwards
     [InlineData(1080, 2400, false, true, true, "", 8f, "1080x2400")]
+    [InlineData(1080, 2430, false, true, true, "", 8.1f, "1080x2430")]
     [InlineData(1080, 2400, false, true, false, "", 68f, "1080x2400")]
     [InlineData(1536, 2048, false, true, false, """{"definition":720,"forced":1}""", 60f, "1536x2048")]
     [InlineData(1536, 2048, false, false, false, """{"definition":720,"forced":1}""", 60f, "720x960")]
