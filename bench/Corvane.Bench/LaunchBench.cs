@@ -14,9 +14,12 @@ namespace Corvane.Bench;
 /// <summary>
 /// A launch of the update screen, from its first frame to the next scene, with 1 GiB of packs already in the writable
 /// folder and a server that answers the current version: the packs listed with size and MD5 and already verified,
-/// against the same packs listed without either, so that only their existence is checked.
+/// against the same packs listed without either, so that only their existence is checked. A launch waits on loopback
+/// requests and pool threads, so on a busy machine the median and the minimum say more than the mean.
 /// </summary>
 [SimpleJob(launchCount: 1, warmupCount: 5, iterationCount: 40)]
+[MedianColumn]
+[MinColumn]
 public class LaunchBench
 {
     private const int PackCount = 8;

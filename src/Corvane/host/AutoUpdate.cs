@@ -662,12 +662,14 @@ public sealed class AutoUpdate : AssetUpdate
     /// <summary>A name the server may give a file: inside the writable folder and none of the files this screen keeps there.</summary>
     private bool IsAllowedName(string? file)
     {
-        if (!SafePath.IsSafeRelative(file))
+        var writable = AssetBundleLoader.DownloadDir;
+        if (SafePath.Join(writable, file) is not { } path)
         {
             return false;
         }
-        string[] own = [Path.GetFileName(_currDataPath), VerifiedFiles.RecordName];
-        return !Array.Exists(own, name => string.Equals(file, name, StringComparison.OrdinalIgnoreCase) || string.Equals(file + AssetCollection.DesExt, name, StringComparison.OrdinalIgnoreCase));
+        string[] own = [Path.GetFullPath(_currDataPath), Path.GetFullPath(Path.Join(writable, VerifiedFiles.RecordName))];
+        string[] written = [Path.GetFullPath(path), Path.GetFullPath(path + AssetCollection.DesExt)];
+        return !Array.Exists(written, target => Array.Exists(own, name => string.Equals(target, name, StringComparison.OrdinalIgnoreCase)));
     }
 
     private static AutoUpdateConfig ParseManifest(string json) =>
