@@ -3,7 +3,7 @@ namespace Engine;
 /// <summary>
 /// The process-wide world: every scene object, the frame loop and scene loading. One frame runs, in order:
 /// posted main-thread work, input, first-frame steps, physics contacts, per-frame steps, routines waiting for a
-/// frame and timers that are due, after-all steps, drawing, end-of-frame routines, deferred destruction, and a
+/// frame and timers that are due, tweens, after-all steps, drawing, audio, end-of-frame routines, deferred destruction, and a
 /// requested scene load.
 /// </summary>
 public static class World
@@ -26,6 +26,9 @@ public static class World
 
     /// <summary>Draws the frame after the after-all steps; filled by the window backend.</summary>
     public static Action? Drawer { get; set; }
+
+    /// <summary>Mixes the frame's sound after drawing; plays silently (advancing play positions) unless the window backend replaces it.</summary>
+    public static Action? AudioStep { get; set; } = AudioMixer.StepSilently;
 
     /// <summary>Gives the JSON document of a scene by name, or null when there is no such scene.</summary>
     public static Func<string, string?>? SceneSource { get; set; }
@@ -76,8 +79,10 @@ public static class World
             s_frame.Run();
             Routines.StepWaiting();
             Timers.Step();
+            Tweens.Step(Time.FrameTime);
             s_afterFrame.Run();
             RunHook(Drawer, nameof(Drawer));
+            RunHook(AudioStep, nameof(AudioStep));
             Routines.StepEndOfFrame();
             RunDestruction();
             if (QuitRequested)
@@ -146,6 +151,8 @@ public static class World
         s_destroyQueue.Clear();
         Routines.Clear();
         Timers.Clear();
+        Tweens.Reset();
+        AudioMixer.Reset();
         Callbacks.Failures.Clear();
         MainThreadContext.Clear();
         Time.Reset();
@@ -162,6 +169,7 @@ public static class World
         PointerEvents.Reset();
         ContactsStep = Physics.Step;
         Drawer = null;
+        AudioStep = AudioMixer.StepSilently;
         SceneSource = null;
         AssetResolver = null;
         IsPaused = false;

@@ -1,0 +1,122 @@
+namespace Engine;
+
+/// <summary>
+/// A running tween (see <see cref="Tween"/>): it moves a value from where it was at the start to its end value over
+/// its duration of game time along its ease, then reports completion once. Killing it stops it where it is.
+/// </summary>
+public sealed class Tweener
+{
+    private readonly Action<float> _apply;
+    private TweenNotice? _onComplete;
+
+    internal Tweener(object? target, float duration, Action<float> apply)
+    {
+        Target = target;
+        Duration = Math.Max(0f, duration);
+        _apply = apply;
+    }
+
+    /// <summary>What the tween animates, as <see cref="Tween.Kill"/> finds it; none for a tween of a bare getter and setter.</summary>
+    public object? Target { get; private set; }
+
+    /// <summary>Seconds the tween lasts; a negative duration given at the start counts as 0.</summary>
+    public float Duration { get; }
+
+    /// <summary>Seconds of game time the tween has run.</summary>
+    public float Elapsed { get; private set; }
+
+    /// <summary>The curve of the tween; linear unless set.</summary>
+    public Ease Ease { get; private set; } = Ease.Linear;
+
+    /// <summary>Whether the tween has neither completed nor been killed.</summary>
+    public bool IsActive { get; private set; } = true;
+
+    /// <summary>Whether the tween is active and not paused.</summary>
+    public bool IsPlaying => IsActive && !IsPaused;
+
+    /// <summary>Whether <see cref="Pause"/> holds the tween where it is.</summary>
+    public bool IsPaused { get; private set; }
+
+    /// <summary>Sets the curve.</summary>
+    public Tweener SetEase(Ease ease)
+    {
+        Ease = ease;
+        return this;
+    }
+
+    /// <summary>Sets what <see cref="Tween.Kill"/> finds the tween by; a scene object, component or asset target also ends the tween when destroyed.</summary>
+    public Tweener SetTarget(object? target)
+    {
+        Target = target;
+        return this;
+    }
+
+    /// <summary>Calls <paramref name="notice"/> once when the tween reaches its end (not when killed without completing).</summary>
+    public Tweener OnComplete(TweenNotice? notice)
+    {
+        _onComplete = notice;
+        return this;
+    }
+
+    /// <summary>Holds the tween where it is until <see cref="Play"/>.</summary>
+    public void Pause() => IsPaused = IsActive;
+
+    /// <summary>Lets a paused tween run on.</summary>
+    public void Play() => IsPaused = false;
+
+    /// <summary>Stops the tween; with <paramref name="complete"/> it first jumps to its end and reports completion.</summary>
+    public void Kill(bool complete = false)
+    {
+        if (!IsActive)
+        {
+            return;
+        }
+        if (complete)
+        {
+            Finish();
+            return;
+        }
+        IsActive = false;
+    }
+
+    /// <summary>Advances by <paramref name="seconds"/>; false once the tween is over.</summary>
+    internal bool Step(float seconds)
+    {
+        if (!IsActive)
+        {
+            return false;
+        }
+        if (TargetGone())
+        {
+            IsActive = false;
+            return false;
+        }
+        if (IsPaused)
+        {
+            return true;
+        }
+        Elapsed = Math.Min(Duration, Elapsed + seconds);
+        if (Elapsed < Duration)
+        {
+            _apply(Easing.Evaluate(Ease, Elapsed / Duration));
+            return true;
+        }
+        Finish();
+        return false;
+    }
+
+    private void Finish()
+    {
+        IsActive = false;
+        Elapsed = Duration;
+        _apply(1f);
+        _onComplete?.Invoke();
+    }
+
+    private bool TargetGone() => Target switch
+    {
+        EngineObject engineObject => engineObject.IsDestroyed,
+        Transform transform => transform.SceneObject.IsDestroyed,
+        _ => false,
+    };
+}
