@@ -111,8 +111,7 @@ internal sealed class MeshUploads : IDisposable
             }
             view.GetBoneMatrices(_bones);
             SkinningPose.BoneToWorld(_bones, Mesh.BindPoseData, _boneToWorld);
-            SkinningPose.SkinPositions(Mesh.PositionData, Mesh.BoneWeightData, _boneToWorld, _positions);
-            SkinningPose.SkinNormals(_bindNormals, Mesh.BoneWeightData, _boneToWorld, _normals);
+            SkinningPose.SkinVertices(Mesh.PositionData, _bindNormals, Mesh.BoneWeightData, _boneToWorld, _positions, _normals);
             Gpu.UpdatePose(_positions, _normals);
         }
     }

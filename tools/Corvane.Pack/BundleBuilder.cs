@@ -140,6 +140,18 @@ public static class BundleBuilder
                 case ".mat":
                     writer.AddMaterial(assetName, bytes);
                     break;
+                case ".mesh":
+                    writer.AddMesh(assetName, MeshSource.Read(assetName, bytes));
+                    break;
+                case ".anim":
+                    writer.AddAnimationClip(assetName, ClipSource.Read(file, bytes));
+                    break;
+                case ".controller":
+                    writer.AddAnimationGraph(assetName, bytes);
+                    break;
+                case ".overrides":
+                    writer.AddAnimationOverrideGraph(assetName, bytes);
+                    break;
                 case ".wav" or ".ogg" or ".mp3":
                     writer.AddAudio(assetName, bytes);
                     break;
@@ -148,7 +160,8 @@ public static class BundleBuilder
                     break;
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException or System.Text.Json.JsonException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException or System.Text.Json.JsonException
+            or KeyNotFoundException or InvalidOperationException or FormatException)
         {
             throw new PackException($"cannot pack '{file}': {e.Message}", e);
         }

@@ -34,6 +34,7 @@ public static class Game
             return;
         }
         TownMap.Update();
+        Hero.Update();
         var t = Time.GameTime;
         s_crate?.LocalEulerAngles = new Vector3(0f, t * 45f, 0f);
         s_ball?.LocalPosition = new Vector3(1.7f, 1f + MathF.Abs(MathF.Sin(t * 2.5f)), 0.4f);
@@ -72,6 +73,7 @@ public static class Game
         Town.Markers.Attach(view.GetViewObject("Ball"), "ball");
         Town.Markers.Attach(view.GetViewObject("Tower"), "tower");
         TownMap.Start(view);
+        Hero.Start(view);
     }
 
     /// <summary>A view has closed.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine;
 
@@ -30,33 +31,53 @@ public static class SkinningPose
     {
         for (var i = 0; i < positions.Length; i++)
         {
-            destination[i] = Blend(positions[i], weights[i], boneToWorld, direction: false);
+            ref readonly var w = ref weights[i];
+            var p = new Vector4(positions[i], 1f);
+            var sum = Carry(p, w.Weight0, w.Bone0, boneToWorld) + Carry(p, w.Weight1, w.Bone1, boneToWorld)
+                + Carry(p, w.Weight2, w.Bone2, boneToWorld) + Carry(p, w.Weight3, w.Bone3, boneToWorld);
+            destination[i] = sum.AsVector3();
         }
     }
 
-    /// <summary>The world direction of each normal under the same weights, normalised (the zero vector stays zero).</summary>
-    public static void SkinNormals(ReadOnlySpan<Vector3> normals, ReadOnlySpan<BoneWeight> weights, ReadOnlySpan<Matrix4x4> boneToWorld, Span<Vector3> destination)
+    /// <summary>
+    /// <see cref="SkinPositions"/>, and each normal carried by the same weights and normalised (the zero vector stays
+    /// zero), in one pass that reads each vertex's weights once for both.
+    /// </summary>
+    public static void SkinVertices(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<BoneWeight> weights, ReadOnlySpan<Matrix4x4> boneToWorld, Span<Vector3> positionDestination, Span<Vector3> normalDestination)
     {
-        for (var i = 0; i < normals.Length; i++)
+        for (var i = 0; i < positions.Length; i++)
         {
-            var sum = Blend(normals[i], weights[i], boneToWorld, direction: true);
-            var length = sum.Length();
-            destination[i] = length > 0f ? sum / length : Vector3.Zero;
+            ref readonly var w = ref weights[i];
+            var p = new Vector4(positions[i], 1f);
+            var n = new Vector4(normals[i], 0f);
+            Vector4 position = default, normal = default;
+            Add(ref position, ref normal, p, n, w.Weight0, w.Bone0, boneToWorld);
+            Add(ref position, ref normal, p, n, w.Weight1, w.Bone1, boneToWorld);
+            Add(ref position, ref normal, p, n, w.Weight2, w.Bone2, boneToWorld);
+            Add(ref position, ref normal, p, n, w.Weight3, w.Bone3, boneToWorld);
+            positionDestination[i] = position.AsVector3();
+            var direction = normal.AsVector3();
+            normalDestination[i] = direction.LengthSquared() > 0f ? Vector3.Normalize(direction) : Vector3.Zero;
         }
     }
 
-    private static Vector3 Blend(Vector3 v, BoneWeight w, ReadOnlySpan<Matrix4x4> boneToWorld, bool direction)
+    // This runs for every vertex of every skinned mesh each frame: slots are read as fields, and a matrix's rows as
+    // four-float vectors by reference, so a carry is three or four multiply-adds.
+    private static void Add(ref Vector4 position, ref Vector4 normal, Vector4 p, Vector4 n, float weight, int bone, ReadOnlySpan<Matrix4x4> boneToWorld)
     {
-        var sum = Vector3.Zero;
-        for (var slot = 0; slot < 4; slot++)
+        if (weight > 0f)
         {
-            var weight = w.WeightAt(slot);
-            if (weight > 0f)
-            {
-                var m = boneToWorld[w.BoneAt(slot)];
-                sum += weight * (direction ? Vector3.TransformNormal(v, m) : Vector3.Transform(v, m));
-            }
+            ref var row = ref Row(boneToWorld, bone);
+            position += weight * Carry(p, ref row);
+            normal += weight * Carry(n, ref row);
         }
-        return sum;
     }
+
+    private static Vector4 Carry(Vector4 v, float weight, int bone, ReadOnlySpan<Matrix4x4> boneToWorld) =>
+        weight > 0f ? weight * Carry(v, ref Row(boneToWorld, bone)) : Vector4.Zero;
+
+    private static Vector4 Carry(Vector4 v, ref Vector4 row) =>
+        (v.X * row) + (v.Y * Unsafe.Add(ref row, 1)) + (v.Z * Unsafe.Add(ref row, 2)) + (v.W * Unsafe.Add(ref row, 3));
+
+    private static ref Vector4 Row(ReadOnlySpan<Matrix4x4> matrices, int index) => ref Unsafe.As<float, Vector4>(ref Unsafe.AsRef(in matrices[index].M11));
 }

@@ -23,4 +23,16 @@ public enum AssetKind : byte
 
     /// <summary>A material as UTF-8 JSON: colour, optional texture of the same bundle, lit flag (<see cref="Material"/>).</summary>
     Material = 7,
+
+    /// <summary>A mesh with its vertex channels, bone weights, bind poses and submeshes, in binary (<see cref="Mesh"/>).</summary>
+    Mesh = 8,
+
+    /// <summary>An animation clip's bone curves, in binary (<see cref="AnimationClip"/>).</summary>
+    AnimationClip = 9,
+
+    /// <summary>An animation graph as UTF-8 JSON, its clips in the same bundle (<see cref="AnimationGraph"/>).</summary>
+    AnimationGraph = 10,
+
+    /// <summary>An override graph as UTF-8 JSON, its base graph and clips in the same bundle (<see cref="AnimationOverrideGraph"/>).</summary>
+    AnimationOverrideGraph = 11,
 }

@@ -189,6 +189,10 @@ public sealed class Bundle : EngineObject
         AssetKind.Template => typeof(ObjectTemplate),
         AssetKind.Audio => typeof(AudioClip),
         AssetKind.Material => typeof(Material),
+        AssetKind.Mesh => typeof(Mesh),
+        AssetKind.AnimationClip => typeof(AnimationClip),
+        AssetKind.AnimationGraph => typeof(AnimationGraph),
+        AssetKind.AnimationOverrideGraph => typeof(AnimationOverrideGraph),
         _ => typeof(BundleCatalog),
     };
 
@@ -201,9 +205,13 @@ public sealed class Bundle : EngineObject
             AssetKind.Text => new TextData(entry.Name, payload),
             AssetKind.Texture => Texture.Decode(entry.Name, payload),
             AssetKind.SpriteSheet => BundleFormat.DecodeSpriteSheet(entry.Name, payload),
-            AssetKind.Template => TemplatePayload.Decode(entry.Name, payload),
+            AssetKind.Template => TemplatePayload.Decode(entry.Name, payload, new BundleAssetResolver(this, World.AssetResolver)),
             AssetKind.Audio => AudioClip.Decode(entry.Name, payload),
             AssetKind.Material => MaterialPayload.Read(entry.Name, payload, Load<Texture>),
+            AssetKind.Mesh => MeshPayload.Decode(entry.Name, payload),
+            AssetKind.AnimationClip => ClipPayload.Decode(entry.Name, payload),
+            AssetKind.AnimationGraph => GraphPayload.ReadGraph(entry.Name, payload, Load<AnimationClip>),
+            AssetKind.AnimationOverrideGraph => GraphPayload.ReadOverride(entry.Name, payload, Load<AnimationGraph>, Load<AnimationClip>),
             _ => BundleFormat.DecodeCatalog(entry.Name, payload),
         };
     }

@@ -1,4 +1,5 @@
 using System.Drawing;
+using System.Numerics;
 using System.Text;
 
 namespace Engine;
@@ -17,6 +18,13 @@ internal static class BundleFormat
     public const int MinFrameSize = 2 + (6 * 4);
 
     public static ReadOnlySpan<byte> Magic => "CVBD"u8;
+
+    public static void WriteVector3(BinaryWriter writer, Vector3 v)
+    {
+        writer.Write(v.X);
+        writer.Write(v.Y);
+        writer.Write(v.Z);
+    }
 
     public static void WriteString(BinaryWriter writer, string text)
     {

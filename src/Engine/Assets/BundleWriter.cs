@@ -70,6 +70,26 @@ public sealed class BundleWriter
         Add(name, AssetKind.Material, json);
     }
 
+    /// <summary>Adds a mesh with all its channels, read back as a <see cref="Mesh"/>.</summary>
+    public void AddMesh(string name, Mesh mesh) => Add(name, AssetKind.Mesh, MeshPayload.Encode(mesh));
+
+    /// <summary>Adds an animation clip, read back as an <see cref="AnimationClip"/>.</summary>
+    public void AddAnimationClip(string name, AnimationClip clip) => Add(name, AssetKind.AnimationClip, ClipPayload.Encode(clip));
+
+    /// <summary>Adds an animation graph as UTF-8 JSON whose states name clips of the same bundle by full name.</summary>
+    public void AddAnimationGraph(string name, byte[] json)
+    {
+        GraphPayload.CheckGraph(name, json);
+        Add(name, AssetKind.AnimationGraph, json);
+    }
+
+    /// <summary>Adds an override graph as UTF-8 JSON naming its base graph and replacement clips of the same bundle by full name.</summary>
+    public void AddAnimationOverrideGraph(string name, byte[] json)
+    {
+        GraphPayload.CheckOverride(name, json);
+        Add(name, AssetKind.AnimationOverrideGraph, json);
+    }
+
     /// <summary>Adds the manifest of a set of bundles: each bundle name with its complete dependency list.</summary>
     public void AddCatalog(string name, IReadOnlyCollection<KeyValuePair<string, string[]>> bundles)
     {

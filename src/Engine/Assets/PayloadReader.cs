@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Numerics;
 using System.Text;
 
 namespace Engine;
@@ -24,6 +25,12 @@ internal ref struct PayloadReader(ReadOnlySpan<byte> data, string what)
     public long ReadInt64() => BinaryPrimitives.ReadInt64LittleEndian(Take(8));
 
     public float ReadSingle() => BinaryPrimitives.ReadSingleLittleEndian(Take(4));
+
+    public Vector3 ReadVector3() => new(ReadSingle(), ReadSingle(), ReadSingle());
+
+    /// <summary>Checks that <paramref name="count"/> items of <paramref name="itemBytes"/> each fit in the bytes left, and returns the count.</summary>
+    public readonly int Fits(int count, int itemBytes) =>
+        (long)count * itemBytes <= Remaining ? count : throw new InvalidDataException($"{what}: {count} items of {itemBytes} bytes do not fit in the {Remaining} bytes left");
 
     /// <summary>Reads a count and checks that at least <paramref name="minItemBytes"/> per item remain.</summary>
     public int ReadCount(int minItemBytes)

@@ -24,12 +24,12 @@ internal static class TemplatePayload
         }
     }
 
-    /// <summary>Reads the template, resolving its asset references through the world's resolver.</summary>
-    public static ObjectTemplate Decode(string name, byte[] payload)
+    /// <summary>Reads the template, resolving its asset references through <paramref name="resolver"/>.</summary>
+    public static ObjectTemplate Decode(string name, byte[] payload, IAssetResolver? resolver)
     {
         try
         {
-            return ObjectTemplate.Parse(name, Encoding.UTF8.GetString(payload), World.AssetResolver);
+            return ObjectTemplate.Parse(name, Encoding.UTF8.GetString(payload), resolver);
         }
         catch (SceneFormatException e)
         {

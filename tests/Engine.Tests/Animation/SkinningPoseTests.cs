@@ -32,9 +32,14 @@ public sealed class SkinningPoseTests
         AssertClose(new Vector3(0.25f, 1.25f, 0.25f), skinned[1]);
         Assert.Equal(Vector3.Zero, skinned[2]);
 
-        var normals = new Vector3[1];
-        SkinningPose.SkinNormals([Vector3.UnitX], [BoneWeight.Single(0)], [Matrix4x4.CreateScale(3f) * Matrix4x4.CreateRotationZ(MathF.PI / 2f)], normals);
+        var normals = new Vector3[2];
+        var positions = new Vector3[2];
+        SkinningPose.SkinVertices([Vector3.One, Vector3.One], [Vector3.UnitX, Vector3.UnitX], [BoneWeight.Single(0), default],
+            [Matrix4x4.CreateScale(3f) * Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateTranslation(0f, 0f, 1f)], positions, normals);
         AssertClose(Vector3.UnitY, normals[0]);
+        AssertClose(new Vector3(-3f, 3f, 4f), positions[0]);
+        Assert.Equal(Vector3.Zero, normals[1]);
+        Assert.Equal(Vector3.Zero, positions[1]);
     }
 
     [Fact]
