@@ -1,16 +1,19 @@
+using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
 
 namespace Engine.Bench;
 
 /// <summary>
 /// Rebuilding the navigation of a 64 by 64 m area with 200 obstacles off the main thread: the whole rebuild while
-/// frames keep stepping, and one frame stepped while a rebuild runs against one without.
+/// frames keep stepping (the longest of those frames is printed at the end), and one frame stepped while a rebuild
+/// runs against one without.
 /// </summary>
 [MemoryDiagnoser]
 public class NavigationRebuildBenchmarks
 {
     private NavigationBuildSource[] _sources = [];
     private NavigationBuildOperation? _running;
+    private TimeSpan _longestFrame;
 
     [GlobalSetup]
     public void Setup()
@@ -22,7 +25,14 @@ public class NavigationRebuildBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => World.Reset();
+    public void Cleanup()
+    {
+        World.Reset();
+        if (_longestFrame > TimeSpan.Zero)
+        {
+            Console.WriteLine($"// longest frame during a rebuild: {_longestFrame.TotalMilliseconds:0.000} ms");
+        }
+    }
 
     /// <summary>Starts a rebuild and steps frames until it is done.</summary>
     [Benchmark]
@@ -30,12 +40,19 @@ public class NavigationRebuildBenchmarks
     {
         var operation = Start();
         var frames = 0;
-        while (!operation.IsDone)
+        while (true)
         {
+            var started = Stopwatch.GetTimestamp();
             World.Step(1f / 60f);
+            var done = operation.IsDone;
+            var frame = Stopwatch.GetElapsedTime(started);
+            _longestFrame = frame > _longestFrame ? frame : _longestFrame;
             frames++;
+            if (done)
+            {
+                return frames;
+            }
         }
-        return frames;
     }
 
     [IterationSetup(Targets = [nameof(FrameDuringRebuild)])]
