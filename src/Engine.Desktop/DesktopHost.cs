@@ -45,6 +45,7 @@ public sealed class DesktopHost : IDisposable
         World.InputReader = ReadInput;
         World.Drawer = Draw;
         Screen.CaptureSource = Capture;
+        Camera.Renderer = _scene.RenderInto;
     }
 
     /// <summary>Steps one frame and shows it; false once the application should end (window closed or quit requested).</summary>
@@ -90,6 +91,7 @@ public sealed class DesktopHost : IDisposable
             World.Drawer = null;
         }
         Screen.CaptureSource = null;
+        Camera.Renderer = null;
         _resolution.Dispose();
         _scene.Dispose();
         _textures.Dispose();

@@ -95,10 +95,15 @@ internal sealed unsafe class GpuMesh : IDisposable
                 TexCoords = Alloc<float>(2 * n),
             };
             var uv = mesh.UvData;
+            var uv2 = mesh.Uv2Data;
             var colors = mesh.ColorData;
             if (!colors.IsEmpty)
             {
                 gpu.Colors = Alloc<byte>(4 * n);
+            }
+            if (!uv2.IsEmpty)
+            {
+                gpu.TexCoords2 = Alloc<float>(2 * n);
             }
             var part = new Part { Submesh = submesh, Mesh = gpu, SourceVertex = sourceVertex };
             part.Fill(mesh.PositionData, normals);
@@ -109,6 +114,11 @@ internal sealed unsafe class GpuMesh : IDisposable
                 {
                     gpu.TexCoords[2 * i] = uv[v].X;
                     gpu.TexCoords[(2 * i) + 1] = RaylibFrame.FlipV(uv[v].Y);
+                }
+                if (!uv2.IsEmpty)
+                {
+                    gpu.TexCoords2[2 * i] = uv2[v].X;
+                    gpu.TexCoords2[(2 * i) + 1] = RaylibFrame.FlipV(uv2[v].Y);
                 }
                 if (!colors.IsEmpty)
                 {

@@ -3,7 +3,10 @@ using Raylib_cs;
 
 namespace Engine.Desktop;
 
-/// <summary>Our lighting shader: texture times material colour times vertex colour, lit per pixel by one fixed light.</summary>
+/// <summary>
+/// Our lighting shader: texture times material colour times vertex colour, lit per pixel by one fixed light over an
+/// ambient colour, or by a baked lightmap read through the second uv set.
+/// </summary>
 internal sealed class LitShader : IDisposable
 {
     private const string VertexSource = """
@@ -12,14 +15,17 @@ internal sealed class LitShader : IDisposable
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        in vec2 vertexTexCoord2;
         uniform mat4 mvp;
         uniform mat4 matNormal;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
+        out vec2 fragTexCoord2;
         void main()
         {
             fragTexCoord = vertexTexCoord;
+            fragTexCoord2 = vertexTexCoord2;
             fragColor = vertexColor;
             fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -31,36 +37,64 @@ internal sealed class LitShader : IDisposable
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragNormal;
+        in vec2 fragTexCoord2;
         uniform sampler2D texture0;
+        uniform sampler2D texture1;
         uniform vec4 colDiffuse;
         uniform vec3 towardLight;
-        uniform float ambient;
+        uniform float diffuse;
+        uniform vec3 ambientColor;
         uniform float lit;
+        uniform float useLightmap;
+        uniform vec4 lightmapST;
         out vec4 finalColor;
         void main()
         {
             vec4 colour = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             vec3 n = length(fragNormal) > 0.0 ? normalize(fragNormal) : vec3(0.0);
-            float light = mix(1.0, ambient + (1.0 - ambient) * max(0.0, dot(n, towardLight)), lit);
-            finalColor = vec4(colour.rgb * light, colour.a);
+            vec3 direct = ambientColor + diffuse * max(0.0, dot(n, towardLight));
+            // The second uv set arrives flipped for the GPU: back to the engine's bottom-up v, scaled and offset, and again.
+            vec2 baked = vec2(fragTexCoord2.x, 1.0 - fragTexCoord2.y) * lightmapST.xy + lightmapST.zw;
+            vec3 light = mix(direct, texture(texture1, vec2(baked.x, 1.0 - baked.y)).rgb, useLightmap);
+            finalColor = vec4(colour.rgb * mix(vec3(1.0), light, lit), colour.a);
         }
         """;
 
     private readonly int _litLocation;
+    private readonly int _ambientLocation;
+    private readonly int _useLightmapLocation;
+    private readonly int _lightmapLocation;
 
-    public LitShader(Vector3 towardLight, float ambient)
+    public LitShader(Vector3 towardLight, float diffuse)
     {
         Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
         _litLocation = Raylib.GetShaderLocation(Shader, "lit");
+        _ambientLocation = Raylib.GetShaderLocation(Shader, "ambientColor");
+        _useLightmapLocation = Raylib.GetShaderLocation(Shader, "useLightmap");
+        _lightmapLocation = Raylib.GetShaderLocation(Shader, "lightmapST");
         var light = Vector3.Normalize(RaylibFrame.ToRaylib(towardLight));
         Raylib.SetShaderValue(Shader, Raylib.GetShaderLocation(Shader, "towardLight"), light, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, Raylib.GetShaderLocation(Shader, "ambient"), ambient, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, Raylib.GetShaderLocation(Shader, "diffuse"), diffuse, ShaderUniformDataType.Float);
     }
 
     public Shader Shader { get; }
 
     /// <summary>Whether the next draws are shaded by the light or show their colour as it is.</summary>
     public void SetLit(bool lit) => Raylib.SetShaderValue(Shader, _litLocation, lit ? 1f : 0f, ShaderUniformDataType.Float);
+
+    /// <summary>The next draws are lit by the fixed light over <paramref name="ambient"/>.</summary>
+    public void SetAmbient(Color ambient)
+    {
+        Raylib.SetShaderValue(Shader, _ambientLocation, new Vector3(ambient.R, ambient.G, ambient.B), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _useLightmapLocation, 0f, ShaderUniformDataType.Float);
+    }
+
+    /// <summary>The next draws are lit by the lightmap bound as the second texture, through <paramref name="scaleOffset"/>.</summary>
+    public void SetLightmap(Vector4 scaleOffset)
+    {
+        Raylib.SetShaderValue(Shader, _lightmapLocation, scaleOffset, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(Shader, _useLightmapLocation, 1f, ShaderUniformDataType.Float);
+    }
 
     public void Dispose() => Raylib.UnloadShader(Shader);
 }

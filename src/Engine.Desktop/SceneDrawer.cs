@@ -10,19 +10,21 @@ namespace Engine.Desktop;
 /// </summary>
 internal sealed class SceneDrawer : IDisposable
 {
-    private const float Ambient = 0.4f;
+    private const float Diffuse = 0.6f;
     private static readonly Vector3 s_towardLight = Vector3.Normalize(new Vector3(-0.45f, 0.8f, -0.4f));
 
     private readonly TextureCache _textures;
     private readonly MeshUploads _meshes = new();
     private readonly LitShader _shader;
     private readonly HashSet<SkinnedMeshView> _unposable = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<RenderTexture, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
+    private readonly List<RenderTexture> _goneTargets = [];
     private Raylib_cs.Material _material;
 
     public SceneDrawer(TextureCache textures)
     {
         _textures = textures;
-        _shader = new LitShader(s_towardLight, Ambient);
+        _shader = new LitShader(s_towardLight, Diffuse);
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
     }
@@ -38,15 +40,68 @@ internal sealed class SceneDrawer : IDisposable
         // Indexed loops: a foreach over the read-only lists would box an enumerator every frame.
         for (var i = 0; i < cameras.Count; i++)
         {
-            DrawCamera(cameras[i]);
+            if (cameras[i].targetTexture is null)
+            {
+                DrawCamera(cameras[i]);
+            }
         }
     }
 
-    /// <summary>Ends a frame: frees the GPU copies of meshes no longer drawn.</summary>
-    public void Sweep() => _meshes.Sweep();
+    /// <summary>Renders <paramref name="camera"/> into <paramref name="target"/> now and reads the picture back into its pixels.</summary>
+    public unsafe void RenderInto(Camera camera, RenderTexture target)
+    {
+        if (!_targets.TryGetValue(target, out var gpu))
+        {
+            gpu = Raylib.LoadRenderTexture(target.Width, target.Height);
+            _targets[target] = gpu;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginTextureMode(gpu);
+        DrawCamera(camera);
+        Raylib.EndTextureMode();
+        var image = Raylib.LoadImageFromTexture(gpu.Texture);
+        try
+        {
+            // Render targets are stored bottom row first; the engine's pixels are top row first.
+            Raylib.ImageFlipVertical(ref image);
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8)
+            {
+                Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            }
+            target.Fill(new ReadOnlySpan<byte>(image.Data, target.Width * target.Height * 4));
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>Ends a frame: frees the GPU copies of meshes no longer drawn and the targets of destroyed render textures.</summary>
+    public void Sweep()
+    {
+        _meshes.Sweep();
+        foreach (var target in _targets.Keys)
+        {
+            if (target.IsDestroyed)
+            {
+                _goneTargets.Add(target);
+            }
+        }
+        foreach (var target in _goneTargets)
+        {
+            Raylib.UnloadRenderTexture(_targets[target]);
+            _targets.Remove(target);
+        }
+        _goneTargets.Clear();
+    }
 
     public unsafe void Dispose()
     {
+        foreach (var target in _targets.Values)
+        {
+            Raylib.UnloadRenderTexture(target);
+        }
+        _targets.Clear();
         _meshes.Dispose();
         _shader.Dispose();
         Raylib.MemFree(_material.Maps);
@@ -132,6 +187,7 @@ internal sealed class SceneDrawer : IDisposable
     {
         // Raylib takes column-vector matrices; the mirror brings the engine's world into Raylib's frame.
         var model = Matrix4x4.Transpose(RaylibFrame.Model(world));
+        ApplyLighting(view);
         for (var part = 0; part < gpu.PartCount; part++)
         {
             var material = view.MaterialFor(gpu.SubmeshOf(part));
@@ -141,6 +197,19 @@ internal sealed class SceneDrawer : IDisposable
             _shader.SetLit(material?.Lit ?? true);
             Raylib.DrawMesh(gpu.MeshOf(part), _material, model);
         }
+    }
+
+    /// <summary>A renderer baked into a lightmap slot is lit by its colour lightmap; others by the ambient colour or the nearest probe.</summary>
+    private unsafe void ApplyLighting(MeshSurface view)
+    {
+        if (SceneLighting.Lightmap(view.lightmapIndex)?.LightmapColor is { IsDestroyed: false } baked)
+        {
+            _material.Maps[1].Texture = _textures.Get(baked);
+            _shader.SetLightmap(view.lightmapScaleOffset);
+            return;
+        }
+        _material.Maps[1].Texture = default;
+        _shader.SetAmbient(SceneLighting.Probes?.Sample(view.Transform.Position) ?? SceneLighting.AmbientColor);
     }
 
     private static Texture2D DefaultTexture() => new()

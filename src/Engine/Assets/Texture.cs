@@ -3,7 +3,7 @@ using StbImageSharp;
 namespace Engine;
 
 /// <summary>An image kept on the CPU as 8-bit RGBA rows, top row first.</summary>
-public sealed class Texture : Asset
+public class Texture : Asset
 {
     public Texture(string name, int width, int height, byte[]? pixels = null)
         : base(name)
@@ -31,6 +31,38 @@ public sealed class Texture : Asset
     public int Version { get; private set; }
 
     public void MarkChanged() => Version++;
+
+    /// <summary>
+    /// Copies the pixels of <paramref name="source"/> (pixels from the bottom left) of the active render texture, or
+    /// of the drawn screen when none is active, into this texture with their bottom left at (<paramref name="destX"/>,
+    /// <paramref name="destY"/>) from this texture's bottom left. What lies outside either picture is left out.
+    /// </summary>
+    public void ReadPixels(Rect source, int destX, int destY)
+    {
+        var from = RenderTexture.Active is { IsDestroyed: false } active ? active : Screen.Capture();
+        CopyRegion(from, (int)source.X, (int)source.Y, (int)source.Width, (int)source.Height, this, destX, destY);
+        MarkChanged();
+    }
+
+    /// <summary>Copies a region between two pictures, both addressed from their bottom left, clipped to both.</summary>
+    internal static void CopyRegion(Texture from, int x, int y, int width, int height, Texture to, int destX, int destY)
+    {
+        // Clip against the source, then the destination, moving both corners together.
+        var left = Math.Max(0, Math.Max(-x, -destX));
+        var bottom = Math.Max(0, Math.Max(-y, -destY));
+        var columns = Math.Min(width, Math.Min(from.Width - x, to.Width - destX)) - left;
+        var rows = Math.Min(height, Math.Min(from.Height - y, to.Height - destY)) - bottom;
+        if (columns <= 0 || rows <= 0)
+        {
+            return;
+        }
+        for (var row = bottom; row < bottom + rows; row++)
+        {
+            var sourceRow = from.Height - 1 - (y + row);
+            var destRow = to.Height - 1 - (destY + row);
+            Array.Copy(from.Pixels, ((sourceRow * from.Width) + x + left) * 4, to.Pixels, ((destRow * to.Width) + destX + left) * 4, columns * 4);
+        }
+    }
 
     public Color GetPixel(int x, int y)
     {

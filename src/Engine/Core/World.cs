@@ -158,6 +158,8 @@ public static class World
         Time.Reset();
         Input.Reset();
         Screen.Reset();
+        RenderTexture.ResetPool();
+        SceneLighting.Reset();
         UIRoot.Reset();
         UITouchQuery.Reset();
         NavigationSystem.Reset();
@@ -228,6 +230,27 @@ public static class World
             }
         }
         return null;
+    }
+
+    /// <summary>
+    /// The root objects of the loaded scene <paramref name="name"/> (those not kept across scenes, in the order they
+    /// were made), or none when the scene of that name is not the loaded one.
+    /// </summary>
+    public static List<SceneObject>? GetSceneRoots(string name)
+    {
+        if (string.IsNullOrEmpty(name) || name != SceneName)
+        {
+            return null;
+        }
+        var roots = new List<SceneObject>();
+        foreach (var candidate in s_objects)
+        {
+            if (!candidate.IsDestroyed && !candidate.KeptAcrossScenes && candidate.Transform.Parent is null)
+            {
+                roots.Add(candidate);
+            }
+        }
+        return roots;
     }
 
     internal static SceneObject? FindRoot(string name)

@@ -41,6 +41,15 @@ public sealed class Camera : Component
     /// <summary>Whether the camera may be the scene's main camera; read when the camera becomes live.</summary>
     public bool isMain = true;
 
+    /// <summary>
+    /// The texture the camera renders into when <see cref="Render"/> is called; none draws to the screen each frame.
+    /// A camera with a target is not drawn to the screen and is never the main camera.
+    /// </summary>
+    public RenderTexture? targetTexture;
+
+    /// <summary>Renders one camera into its target texture now; set by the window backend.</summary>
+    internal static Action<Camera, RenderTexture>? Renderer { get; set; }
+
     /// <summary>The live cameras in drawing order (by depth, then by the order they became live).</summary>
     public static IReadOnlyList<Camera> All
     {
@@ -73,15 +82,18 @@ public sealed class Camera : Component
         {
             if (s_mainStale || (s_main is not null && !s_main.IsActiveAndEnabled))
             {
-                s_main = s_live.Items.Find(static c => c.isMain);
+                s_main = s_live.Items.Find(static c => c.isMain && c.targetTexture is null);
                 s_mainStale = false;
             }
             return s_main;
         }
     }
 
-    /// <summary>Width over height of the screen the camera draws to.</summary>
+    /// <summary>Width over height of the screen.</summary>
     public static float Aspect => (float)Screen.Width / Screen.Height;
+
+    /// <summary>Width over height of what the camera draws to: its target texture, else the screen.</summary>
+    public float ViewAspect => targetTexture is { } target ? (float)target.Width / target.Height : Aspect;
 
     /// <summary>World to view space: the camera at the origin looking along +z, y up (position and rotation only).</summary>
     public Matrix4x4 ViewMatrix
@@ -104,14 +116,14 @@ public sealed class Camera : Component
             if (projection == ProjectionKind.Orthographic)
             {
                 return new Matrix4x4(
-                    1f / (orthographicSize * Aspect), 0f, 0f, 0f,
+                    1f / (orthographicSize * ViewAspect), 0f, 0f, 0f,
                     0f, 1f / orthographicSize, 0f, 0f,
                     0f, 0f, 2f / range, 0f,
                     0f, 0f, -(far + near) / range, 1f);
             }
             var f = 1f / MathF.Tan(fieldOfView * MathF.PI / 360f);
             return new Matrix4x4(
-                f / Aspect, 0f, 0f, 0f,
+                f / ViewAspect, 0f, 0f, 0f,
                 0f, f, 0f, 0f,
                 0f, 0f, (far + near) / range, 1f,
                 0f, 0f, -2f * far * near / range, 0f);
@@ -154,6 +166,28 @@ public sealed class Camera : Component
 
     private static Vector2 ClipToScreen(Vector4 clip) =>
         new(((clip.X / clip.W) + 1f) * 0.5f * Screen.Width, ((clip.Y / clip.W) + 1f) * 0.5f * Screen.Height);
+
+    /// <summary>
+    /// Renders the camera once into <see cref="targetTexture"/>: its clear, then every live mesh view, as a screen
+    /// camera draws them. Without a window backend the target is only cleared to <see cref="clearColor"/>.
+    /// Nothing happens without a target.
+    /// </summary>
+    public void Render()
+    {
+        if (!EngineObject.Exists(targetTexture))
+        {
+            return;
+        }
+        if (Renderer is { } renderer)
+        {
+            renderer(this, targetTexture!);
+            return;
+        }
+        if (clear == CameraClear.SolidColor)
+        {
+            targetTexture!.Clear(clearColor);
+        }
+    }
 
     /// <summary>The ray from the near plane through a screen pixel into the scene.</summary>
     public Ray ScreenPointToRay(Vector2 screen)

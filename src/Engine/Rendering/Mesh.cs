@@ -161,11 +161,23 @@ public sealed class Mesh : Asset
 
     internal ReadOnlySpan<Vector2> UvData => _uv;
 
+    internal ReadOnlySpan<Vector2> Uv2Data => _uv2;
+
     internal ReadOnlySpan<Color> ColorData => _colors;
 
     internal ReadOnlySpan<BoneWeight> BoneWeightData => _boneWeights;
 
     internal ReadOnlySpan<Matrix4x4> BindPoseData => _bindPoses;
+
+    /// <summary>Empties every channel and leaves one submesh without triangles.</summary>
+    public void Clear()
+    {
+        _submeshes.Clear();
+        _submeshes.Add([]);
+        Positions = [];
+        _bindPoses = [];
+        Touch();
+    }
 
     /// <summary>The triangle indices of one submesh, three per triangle, clockwise when seen from the front.</summary>
     public int[] GetIndices(int submesh) => [.. IndexData(submesh)];

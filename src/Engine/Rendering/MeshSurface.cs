@@ -12,6 +12,12 @@ public abstract class MeshSurface : Component
     /// <summary>Multiplies the material colour, so one material can serve objects of several colours.</summary>
     public Color color = Color.White;
 
+    /// <summary>The slot of the scene's lightmap list the renderer is baked into; -1 for none.</summary>
+    public int lightmapIndex = -1;
+
+    /// <summary>Scale (x, y) and offset (z, w) from the mesh's second uv set into the lightmap.</summary>
+    public System.Numerics.Vector4 lightmapScaleOffset = new(1f, 1f, 0f, 0f);
+
     /// <summary>The first material, or none.</summary>
     public Material? Material
     {

@@ -59,6 +59,21 @@ public static class Screen
         s_pending.Add(done);
     }
 
+    /// <summary>
+    /// The drawn frame as a new texture of the screen's size, owned by the caller. It shows the finished frame in a
+    /// routine waiting for the end of the frame; without a window backend it is transparent black.
+    /// </summary>
+    public static Texture Capture() => CaptureSource?.Invoke() ?? new Texture("Screen", Width, Height);
+
+    /// <summary>Copies the drawn frame into <paramref name="target"/> from its bottom left (what does not fit is left out).</summary>
+    public static void CaptureInto(RenderTexture target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        var frame = Capture();
+        Texture.CopyRegion(frame, 0, 0, frame.Width, frame.Height, target, 0, 0);
+        target.MarkChanged();
+    }
+
     /// <summary>Sets the window's size and full-screen state; called by the window backend.</summary>
     internal static void SetSize(int width, int height, bool fullScreen = false)
     {

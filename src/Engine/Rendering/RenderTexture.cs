@@ -1,0 +1,82 @@
+namespace Engine;
+
+/// <summary>
+/// A texture that cameras render into and screen captures are copied into. Its pixels are kept on the CPU like any
+/// texture's, so it can be shown by materials and the UI and read back; rendering into it refreshes them.
+/// Temporary ones come from a pool by size, depth and format.
+/// </summary>
+public sealed class RenderTexture : Texture
+{
+    private static readonly List<RenderTexture> s_pool = [];
+
+    public RenderTexture(int width, int height, int depth = 0, RenderTextureFormat format = RenderTextureFormat.Default)
+        : base("RenderTexture", width, height)
+    {
+        Depth = depth;
+        Format = format;
+    }
+
+    /// <summary>Depth bits as asked for (0 for none; -1 leaves the choice to the platform).</summary>
+    public int Depth { get; }
+
+    /// <summary>The colour format as asked for.</summary>
+    public RenderTextureFormat Format { get; }
+
+    /// <summary>The render texture that <see cref="Texture.ReadPixels"/> reads from, or none for the screen.</summary>
+    public static RenderTexture? Active { get; set; }
+
+    /// <summary>A render texture of that size, depth and format from the pool, or a new one; give it back with <see cref="ReleaseTemporary"/>.</summary>
+    public static RenderTexture GetTemporary(int width, int height, int depth = 0, RenderTextureFormat format = RenderTextureFormat.Default)
+    {
+        for (var i = s_pool.Count - 1; i >= 0; i--)
+        {
+            var pooled = s_pool[i];
+            if (pooled.IsDestroyed)
+            {
+                s_pool.RemoveAt(i);
+            }
+            else if (pooled.Width == width && pooled.Height == height && pooled.Depth == depth && pooled.Format == format)
+            {
+                s_pool.RemoveAt(i);
+                return pooled;
+            }
+        }
+        return new RenderTexture(width, height, depth, format);
+    }
+
+    /// <summary>Gives a temporary render texture back to the pool; none, or one already given back, is ignored.</summary>
+    public static void ReleaseTemporary(RenderTexture? texture)
+    {
+        if (EngineObject.Exists(texture) && !s_pool.Contains(texture!))
+        {
+            s_pool.Add(texture!);
+        }
+    }
+
+    /// <summary>Empties the pool and forgets the active render texture (a world reset).</summary>
+    internal static void ResetPool()
+    {
+        s_pool.Clear();
+        Active = null;
+    }
+
+    /// <summary>Fills every pixel with <paramref name="color"/>.</summary>
+    internal void Clear(Color color)
+    {
+        byte r = ToByte(color.R), g = ToByte(color.G), b = ToByte(color.B), a = ToByte(color.A);
+        for (var i = 0; i < Pixels.Length; i += 4)
+        {
+            (Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]) = (r, g, b, a);
+        }
+        MarkChanged();
+    }
+
+    private static byte ToByte(float channel) => (byte)Math.Clamp((int)MathF.Round(channel * 255f), 0, 255);
+
+    /// <summary>Replaces the pixels with a picture of the same size, top row first, and marks them changed.</summary>
+    internal void Fill(ReadOnlySpan<byte> pixels)
+    {
+        pixels.CopyTo(Pixels);
+        MarkChanged();
+    }
+}
