@@ -35,6 +35,7 @@ public static class Game
         }
         TownMap.Update();
         Hero.Update();
+        Town.Workers.Update();
         var t = Time.GameTime;
         s_crate?.LocalEulerAngles = new Vector3(0f, t * 45f, 0f);
         s_ball?.LocalPosition = new Vector3(1.7f, 1f + MathF.Abs(MathF.Sin(t * 2.5f)), 0.4f);
@@ -74,6 +75,7 @@ public static class Game
         Town.Markers.Attach(view.GetViewObject("Tower"), "tower");
         TownMap.Start(view);
         Hero.Start(view);
+        Town.Workers.Start(view);
     }
 
     /// <summary>A view has closed.</summary>
@@ -96,6 +98,10 @@ public static class Game
     public static void OnEvent(string eType, object?[] eData)
     {
         Log.Info($"[OstrelProject] OnEvent {eType}: {eData[1]} {eData[2]}");
+        if (Town.Workers.OnEvent(eType, eData))
+        {
+            return;
+        }
         if (eData[1] is "beat")
         {
             s_beats++;
