@@ -1,0 +1,58 @@
+using System.Numerics;
+using Engine;
+using RenderScreenshot = Corvane.Render.Screenshot;
+
+namespace Desktop.Tests;
+
+public sealed class CaptureTests(WindowFixture window) : IClassFixture<WindowFixture>, IDisposable
+{
+    private static readonly Color Sky = new(1f, 0f, 0f);
+    private static readonly Color Panel = new(0f, 1f, 0f);
+
+    [WindowFact]
+    public void AScreenCaptureHoldsTheDrawnFrameTheRightWayUp()
+    {
+        var host = window.Open();
+        new SceneObject("eye").AddComponent<Camera>().clearColor = Sky;
+        var panel = new SceneObject("panel").AddComponent<UIRawImage>();
+        (panel.anchor, panel.pivot, panel.offset, panel.size, panel.color) = (Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(80f, 60f), Panel);
+        var shot = new SceneObject("shot").AddComponent<RenderScreenshot>();
+        host.StepFrame();
+        var done = false;
+
+        shot.Capture(() => done = true);
+        host.StepFrame();
+
+        Assert.True(done);
+        var picture = shot.GetTexture()!;
+        Assert.Equal((WindowFixture.Width, WindowFixture.Height), (picture.Width, picture.Height));
+        AssertColour(Panel, picture.GetPixel(10, WindowFixture.Height - 10));
+        AssertColour(Sky, picture.GetPixel(10, 10));
+        AssertColour(Sky, picture.GetPixel(WindowFixture.Width - 10, WindowFixture.Height - 10));
+    }
+
+    [WindowFact]
+    public void ACameraRendersAMonitoredObjectIntoItsTargetOnDemand()
+    {
+        var host = window.Open();
+        var eye = new SceneObject("eye").AddComponent<Camera>();
+        eye.Enabled = false;
+        eye.clearColor = new Color(0f, 0f, 1f);
+        eye.targetTexture = new RenderTexture(64, 64);
+        var cube = new SceneObject("cube").AddComponent<MeshView>();
+        (cube.mesh, cube.Material) = (Primitives.Cube(), new Material { Color = Color.White, Lit = false });
+        cube.Transform.Position = new Vector3(0f, 0f, 4f);
+
+        eye.Render();
+        host.StepFrame();
+
+        var picture = eye.targetTexture;
+        AssertColour(Color.White, picture.GetPixel(32, 32));
+        AssertColour(new Color(0f, 0f, 1f), picture.GetPixel(2, 2));
+    }
+
+    public void Dispose() => World.Reset();
+
+    private static void AssertColour(Color expected, Color actual) =>
+        Assert.True(MathF.Abs(expected.R - actual.R) + MathF.Abs(expected.G - actual.G) + MathF.Abs(expected.B - actual.B) < 0.1f, $"expected {expected}, got {actual}");
+}
