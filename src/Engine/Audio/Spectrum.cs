@@ -1,5 +1,4 @@
 using System.Numerics;
-using FftSharp;
 
 namespace Engine;
 
@@ -14,27 +13,36 @@ internal static class Spectrum
     public const int MaxBands = AudioSource.HistoryLength / 2;
 
     private static readonly Dictionary<(SpectrumWindow, int), (float[] Weights, float Scale)> s_windows = [];
-    private static Complex[] s_buffer = [];
+    private static readonly Dictionary<int, FourierTransform> s_transforms = [];
+    private static float[] s_real = [];
+    private static float[] s_imaginary = [];
 
     /// <summary>Fills <paramref name="bands"/> from twice as many samples of <paramref name="ring"/> (a power of two long), oldest first from <paramref name="start"/>, wrapping.</summary>
     public static void Analyse(ReadOnlySpan<float> ring, int start, Span<float> bands, SpectrumWindow window)
     {
         var size = bands.Length * 2;
         var (weights, scale) = WindowOf(window, size);
-        if (s_buffer.Length != size)
+        var count = bands.Length;
+        if (!s_transforms.TryGetValue(count, out var transform))
         {
-            s_buffer = new Complex[size];
+            s_transforms[count] = transform = new FourierTransform(count);
         }
-        var buffer = s_buffer.AsSpan();
+        if (s_real.Length != count)
+        {
+            s_real = new float[count];
+            s_imaginary = new float[count];
+        }
         var mask = ring.Length - 1;
-        for (var i = 0; i < size; i++)
+        for (var m = 0; m < count; m++)
         {
-            buffer[i] = new Complex(ring[(start + i) & mask] * weights[i], 0d);
+            var i = 2 * m;
+            s_real[m] = ring[(start + i) & mask] * weights[i];
+            s_imaginary[m] = ring[(start + i + 1) & mask] * weights[i + 1];
         }
-        FFT.Forward(buffer);
-        for (var k = 0; k < bands.Length; k++)
+        transform.RealMagnitudes(s_real, s_imaginary, bands);
+        for (var k = 0; k < count; k++)
         {
-            bands[k] = (float)buffer[k].Magnitude * scale;
+            bands[k] *= scale;
         }
     }
 
