@@ -22,6 +22,7 @@ internal sealed record PlayerOptions
           --serve-updates     host the update server with the game's newer packs on loopback (127.0.0.1:8765), paced
                               so that the download's progress shows
           --allow-plain-http  allow plain http updates and downloads from hosts other than loopback
+          --language NAME     use this language (English, French, ...) in place of the system's
           --help              show this text
         """;
 
@@ -44,6 +45,9 @@ internal sealed record PlayerOptions
 
     /// <summary>Whether plain http is allowed beyond loopback.</summary>
     public bool AllowPlainHttp { get; init; }
+
+    /// <summary>The language forced in place of the system's; none follows the system.</summary>
+    public string? Language { get; init; }
 
     /// <summary>Reads <paramref name="args"/>; on failure <paramref name="error"/> says what is wrong.</summary>
     public static bool TryParse(IReadOnlyList<string> args, string defaultPackaged, string defaultData, out PlayerOptions options, out string error)
@@ -69,7 +73,7 @@ internal sealed record PlayerOptions
                 options = option == "--serve-updates" ? options with { ServeUpdates = true } : options with { AllowPlainHttp = true };
                 continue;
             }
-            if (option is not ("--scene" or "--frames" or "--screenshot" or "--packaged" or "--data"))
+            if (option is not ("--scene" or "--frames" or "--screenshot" or "--packaged" or "--data" or "--language"))
             {
                 error = $"unknown option '{option}'";
                 return false;
@@ -112,6 +116,14 @@ internal sealed record PlayerOptions
                     break;
                 case "--data":
                     options = options with { DataFolder = Path.GetFullPath(value) };
+                    break;
+                case "--language":
+                    if (!value.All(char.IsAsciiLetter))
+                    {
+                        error = $"--language: '{value}' is not a language name such as English or French";
+                        return false;
+                    }
+                    options = options with { Language = value };
                     break;
             }
         }

@@ -37,6 +37,7 @@ internal static class Program
         Paths.PackagedFolder = packaged;
         Paths.DataFolder = options.DataFolder;
         NetworkAddressPolicy.AllowPlainHttp = options.AllowPlainHttp;
+        SystemInfo.LanguageOverride = options.Language;
         if (!PackagedGame.Open(packaged, openPacks: options.Scene != PlayerOptions.UpdateScene, out error))
         {
             Console.Error.WriteLine("error: " + error);

@@ -31,12 +31,13 @@ public sealed class PlayerOptionsTests : IDisposable
         Assert.False(options.ShowHelp);
         Assert.False(options.ServeUpdates);
         Assert.False(options.AllowPlainHttp);
+        Assert.Null(options.Language);
     }
 
     [Fact]
     public void EveryOptionIsRead()
     {
-        var options = Parse(["--serve-updates", "--allow-plain-http", "--frames", "90", "--screenshot", "shot.png", "--scene", "Start", "--packaged", _temp.File("other"), "--data", _temp.File("new")]);
+        var options = Parse(["--serve-updates", "--allow-plain-http", "--frames", "90", "--screenshot", "shot.png", "--scene", "Start", "--packaged", _temp.File("other"), "--data", _temp.File("new"), "--language", "French"]);
 
         Assert.Equal(90, options.Frames);
         Assert.Equal(Path.GetFullPath("shot.png"), options.Screenshot);
@@ -45,6 +46,7 @@ public sealed class PlayerOptionsTests : IDisposable
         Assert.Equal(_temp.File("new"), options.DataFolder);
         Assert.True(options.ServeUpdates);
         Assert.True(options.AllowPlainHttp);
+        Assert.Equal("French", options.Language);
     }
 
     [Theory]
@@ -76,6 +78,7 @@ public sealed class PlayerOptionsTests : IDisposable
     [InlineData("does not exist", "--packaged", "{root}/missing")]
     [InlineData("is a file", "--data", "{root}/file.txt")]
     [InlineData("is a folder", "--screenshot", "{root}/other")]
+    [InlineData("--language: '../fr' is not a language name such as English or French", "--language", "../fr")]
     public void BadCommandLinesAreRefusedWithAReason(string expected, params string[] args)
     {
         var resolved = args.Select(a => a.Replace("{root}", _temp.Path, StringComparison.Ordinal)).ToArray();

@@ -5,6 +5,7 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.StaticFiles;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
@@ -13,7 +14,8 @@ namespace Corvane.UpdateServer;
 
 /// <summary>
 /// A running update server: "POST /update" answers the update form with the manifest of the folder's packs, and
-/// "GET /files/NAME" serves those packs and their description files. Each form received is logged.
+/// "GET /files/NAME" serves those packs and their description files, and "GET /web/NAME" the files of the folder's
+/// "web" subfolder (pictures and other files that a game fetches by URL). Each form received is logged.
 /// </summary>
 public sealed class UpdateServer : IAsyncDisposable
 {
@@ -23,16 +25,21 @@ public sealed class UpdateServer : IAsyncDisposable
     /// <summary>The path prefix of the served files.</summary>
     public const string FilesPath = "/files/";
 
+    /// <summary>The path prefix of the files of the folder's "web" subfolder.</summary>
+    public const string WebPath = "/web/";
+
     private readonly WebApplication _app;
     private readonly ManifestBuilder _manifest;
+    private readonly string _webFolder;
     private readonly int _bytesPerSecond;
     private readonly TextWriter _log;
     private readonly List<IReadOnlyList<KeyValuePair<string, string>>> _forms = [];
     private readonly Lock _gate = new();
 
-    private UpdateServer(WebApplication app, ManifestBuilder manifest, TextWriter log, int bytesPerSecond)
+    private UpdateServer(WebApplication app, ManifestBuilder manifest, string folder, TextWriter log, int bytesPerSecond)
     {
         _app = app;
+        _webFolder = Path.Join(Path.GetFullPath(folder), "web") + Path.DirectorySeparatorChar;
         _manifest = manifest;
         _bytesPerSecond = bytesPerSecond;
         _log = log;
@@ -67,7 +74,7 @@ public sealed class UpdateServer : IAsyncDisposable
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
         builder.WebHost.UseUrls($"http://{options.Address}:{options.Port}");
-        var server = new UpdateServer(builder.Build(), new ManifestBuilder(options), log ?? Console.Out, options.BytesPerSecond);
+        var server = new UpdateServer(builder.Build(), new ManifestBuilder(options), options.Folder, log ?? Console.Out, options.BytesPerSecond);
         server.MapRoutes();
         await server._app.StartAsync().ConfigureAwait(false);
         var address = server._app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
@@ -94,7 +101,22 @@ public sealed class UpdateServer : IAsyncDisposable
             var path when _bytesPerSecond > 0 => SendPacedAsync(path, context),
             var path => Results.File(path, "application/octet-stream", enableRangeProcessing: true).ExecuteAsync(context),
         });
+        _app.MapGet(WebPath + "{**name}", (string name, HttpContext context) => WebFile(name) switch
+        {
+            null => Results.NotFound().ExecuteAsync(context),
+            var path => Results.File(path, ContentTypeOf(path)).ExecuteAsync(context),
+        });
     }
+
+    /// <summary>The file <paramref name="name"/> inside the "web" subfolder, or null when it is not there or lies outside it.</summary>
+    private string? WebFile(string name)
+    {
+        var path = Path.GetFullPath(Path.Join(_webFolder, name));
+        return path.StartsWith(_webFolder, StringComparison.Ordinal) && File.Exists(path) ? path : null;
+    }
+
+    private static string ContentTypeOf(string path) =>
+        new FileExtensionContentTypeProvider().TryGetContentType(path, out var type) ? type : "application/octet-stream";
 
     private async Task SendPacedAsync(string path, HttpContext context)
     {

@@ -3,6 +3,7 @@ using System.Numerics;
 using Corvane;
 using Engine;
 using OstrelProject.Town;
+using OstrelProject.Data;
 
 namespace OstrelProject;
 
@@ -76,6 +77,7 @@ public static class Game
         TownMap.Start(view);
         Hero.Start(view);
         Town.Workers.Start(view);
+        TownBoard.Show(view);
     }
 
     /// <summary>A view has closed.</summary>

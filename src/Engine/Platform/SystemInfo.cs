@@ -60,8 +60,11 @@ public static class SystemInfo
         ["vi"] = "Vietnamese",
     };
 
-    /// <summary>The system language as an English name without spaces ("English", "ChineseSimplified", ...; "Unknown" when not recognised), from the current UI culture.</summary>
-    public static string Language => LanguageOf(CultureInfo.CurrentUICulture);
+    /// <summary>The system language as an English name without spaces ("English", "ChineseSimplified", ...; "Unknown" when not recognised), from the current UI culture unless <see cref="LanguageOverride"/> names one.</summary>
+    public static string Language => LanguageOverride ?? LanguageOf(CultureInfo.CurrentUICulture);
+
+    /// <summary>A language name that the player forces in place of the system's (such as "French"); none follows the system.</summary>
+    public static string? LanguageOverride { get; set; }
 
     /// <summary>The device model as the platform reports it.</summary>
     public static string DeviceModel => ReadDeviceModel();

@@ -27,7 +27,7 @@ public sealed class OstrelProjectTests
             World.Step(0.05f);
 
             Assert.Equal(
-                ["[OstrelProject] Awake, framework 3.0.0", $"[OstrelProject] StartView {view.InstanceId} 'main' on 'Main'",
+                ["[OstrelProject] Awake, framework 3.0.0", $"[OstrelProject] StartView {view.InstanceId} 'main' on 'Main'", "[OstrelProject] texts: English",
                     $"[OstrelProject] OnEvent {view.SceneObject.InstanceId}: click ok", $"[OstrelProject] CloseView {view.InstanceId} 'main'"],
                 log.Lines(LogLevel.Information));
             Assert.Empty(log.Lines(LogLevel.Error));
