@@ -2,8 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using Corvane;
 using Engine;
-using OstrelProject.Town;
 using OstrelProject.Data;
+using OstrelProject.Town;
 
 namespace OstrelProject;
 

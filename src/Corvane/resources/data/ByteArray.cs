@@ -42,15 +42,17 @@ public sealed class ByteArray
     /// <summary>A text: a 32-bit byte length, then that many bytes of UTF-8 (malformed bytes become replacement characters).</summary>
     public string ReadString()
     {
+        var bytes = ReadUtf8();
+        return bytes.IsEmpty ? string.Empty : Encoding.UTF8.GetString(bytes);
+    }
+
+    /// <summary>The bytes of a text as <see cref="ReadString"/> reads them, not decoded.</summary>
+    internal ReadOnlySpan<byte> ReadUtf8()
+    {
         var length = PeekCount(1);
-        if (length == 0)
-        {
-            position += 4;
-            return string.Empty;
-        }
         var start = position + 4;
         position = start + length;
-        return Encoding.UTF8.GetString(buffer, start, length);
+        return buffer.AsSpan(start, length);
     }
 
     /// <summary>An array of signed 32-bit numbers: a 32-bit count, then the numbers.</summary>
@@ -58,7 +60,7 @@ public sealed class ByteArray
     {
         var count = PeekCount(4);
         position += 4;
-        var values = new int[count];
+        var values = count == 0 ? [] : new int[count];
         for (var i = 0; i < values.Length; i++)
         {
             values[i] = BinaryPrimitives.ReadInt32LittleEndian(buffer.AsSpan(position));

@@ -13,9 +13,20 @@ public sealed class DatabaseTable
     /// <summary>The most rows a binary table may hold when its rows take no bytes at all (every column of an unknown kind).</summary>
     internal const int MaxRowsWithoutBytes = 1 << 20;
 
+    private const int SmallMin = -128;
+    private const int SmallCount = 1024 + 128;
+
+    // Shared boxes of the small numbers that most cells hold, so that decoding them allocates nothing.
+    private static readonly object[] s_bytes = [.. Enumerable.Range(0, 256).Select(i => (object)(byte)i)];
+    private static readonly object[] s_shorts = [.. Enumerable.Range(SmallMin, SmallCount).Select(i => (object)(short)i)];
+    private static readonly object[] s_ints = [.. Enumerable.Range(SmallMin, SmallCount).Select(i => (object)i)];
+
     private JsonDocument? _document;
     private JsonElement? jsonArray;
-    private Dictionary<(string Key, string Value), StringMap<object?>>? rows;
+    // Found rows by column, then by the value's text; the column last asked for is kept to skip its lookup.
+    private Dictionary<string, Dictionary<string, StringMap<object?>>>? rows;
+    private string? _lastKey;
+    private Dictionary<string, StringMap<object?>>? _lastRows;
 
     /// <summary>The rows of a binary table, each an array of cell values in column order.</summary>
     public object?[][] values = [];
@@ -32,6 +43,7 @@ public sealed class DatabaseTable
         _document = document;
         jsonArray = document.RootElement.ValueKind == JsonValueKind.Array ? document.RootElement : null;
         rows = null;
+        (_lastKey, _lastRows) = (null, null);
         return this;
     }
 
@@ -43,23 +55,63 @@ public sealed class DatabaseTable
     public StringMap<object?>? Row(string key, object? value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (jsonArray is not { } array || value is null || array.GetArrayLength() == 0)
+        if (value is null)
         {
             return null;
         }
-        var text = JsonText.Of(value);
-        if (rows is not null && rows.TryGetValue((key, text), out var cached))
+        var found = RowsOf(key);
+        if (found is not null && TryCached(found, value, out var cached))
         {
             return cached;
         }
-        var found = IsNumberKey(array[0], key) ? FindByNumber(array, key, value) : FindByText(array, key, text);
-        if (found is not { } row)
+        var text = JsonText.Of(value);
+        if (jsonArray is not { } array || array.GetArrayLength() == 0)
+        {
+            return null;
+        }
+        var first = IsNumberKey(array[0], key) ? FindByNumber(array, key, value) : FindByText(array, key, text);
+        if (first is not { } row)
         {
             return null;
         }
         var map = ToMap(row);
-        (rows ??= [])[(key, text)] = map;
+        if (found is null)
+        {
+            (rows ??= new(StringComparer.Ordinal))[key] = found = new Dictionary<string, StringMap<object?>>(StringComparer.Ordinal);
+            (_lastKey, _lastRows) = (key, found);
+        }
+        found[text] = map;
         return map;
+    }
+
+    /// <summary>The row found before for <paramref name="value"/>, looked up by its text; a number's text is formed on the stack.</summary>
+    private static bool TryCached(Dictionary<string, StringMap<object?>> found, object value, out StringMap<object?>? row)
+    {
+        if (value is string text)
+        {
+            return found.TryGetValue(text, out row);
+        }
+        Span<char> digits = stackalloc char[64];
+        if (value is ISpanFormattable number && number.TryFormat(digits, out var length, default, CultureInfo.InvariantCulture))
+        {
+            return found.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(digits[..length], out row);
+        }
+        return found.TryGetValue(JsonText.Of(value), out row);
+    }
+
+    /// <summary>The rows found so far under the column <paramref name="key"/>, or null.</summary>
+    private Dictionary<string, StringMap<object?>>? RowsOf(string key)
+    {
+        if (ReferenceEquals(key, _lastKey))
+        {
+            return _lastRows;
+        }
+        if (rows is null || !rows.TryGetValue(key, out var found))
+        {
+            return null;
+        }
+        (_lastKey, _lastRows) = (key, found);
+        return found;
     }
 
     /// <summary>Decodes a binary table into <see cref="values"/>; null or empty bytes change nothing, and so does a table that fails to read.</summary>
@@ -88,12 +140,13 @@ public sealed class DatabaseTable
             throw new ArgumentOutOfRangeException(nameof(bytes), count, string.Format(CultureInfo.InvariantCulture, "{0} rows of at least {1} bytes, but {2} bytes remain", count, rowBytes, reader.Remaining));
         }
         var table = new object?[count][];
+        var texts = new TextCells();
         for (var r = 0; r < table.Length; r++)
         {
             var row = new object?[columns];
             for (var c = 0; c < row.Length; c++)
             {
-                row[c] = ReadCell(reader, codes[c]);
+                row[c] = ReadCell(reader, codes[c], texts);
             }
             table[r] = row;
         }
@@ -101,17 +154,30 @@ public sealed class DatabaseTable
         return this;
     }
 
-    private static object? ReadCell(ByteArray reader, byte code) => code switch
+    private static object? ReadCell(ByteArray reader, byte code, TextCells texts)
     {
-        1 => reader.ReadByte(),
-        2 => reader.ReadShort(),
-        3 => reader.ReadInt(),
-        4 => reader.ReadLong(),
-        5 => reader.ReadString(),
-        31 => reader.ReadIntArray(),
-        32 => reader.ReadIntArray2(),
-        _ => null,
-    };
+        switch (code)
+        {
+            case 1:
+                return s_bytes[reader.ReadByte()];
+            case 2:
+                var half = reader.ReadShort();
+                return (uint)(half - SmallMin) < SmallCount ? s_shorts[half - SmallMin] : half;
+            case 3:
+                var whole = reader.ReadInt();
+                return (uint)(whole - SmallMin) < SmallCount ? s_ints[whole - SmallMin] : whole;
+            case 4:
+                return reader.ReadLong();
+            case 5:
+                return texts.Read(reader);
+            case 31:
+                return reader.ReadIntArray();
+            case 32:
+                return reader.ReadIntArray2();
+            default:
+                return null;
+        }
+    }
 
     /// <summary>The fewest bytes a cell of the type code takes.</summary>
     private static int LeastBytes(byte code) => code switch

@@ -43,6 +43,20 @@ public sealed class BinaryTableTests
         Assert.Null(row[7]);
     }
 
+    [Fact]
+    public void RepeatedShortTextsAreSharedAndLongOnesDecodedWhole()
+    {
+        var text = new string('é', 40);
+        byte[] utf8 = [.. System.Text.Encoding.UTF8.GetBytes(text)];
+        byte[] bytes = [1, 0, 0, 0, 5, 3, 0, 0, 0, 2, 0, 0, 0, 0x68, 0x69, 2, 0, 0, 0, 0x68, 0x69, .. BitConverter.GetBytes(utf8.Length), .. utf8];
+
+        var rows = new DatabaseTable().FromBinary(bytes).values;
+
+        Assert.Equal("hi", rows[0][0]);
+        Assert.Same(rows[0][0], rows[1][0]);
+        Assert.Equal(text, rows[2][0]);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(6)]
