@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Engine;
 
@@ -15,6 +16,9 @@ internal static class NavigationGraphBuilder
 
     /// <summary>Surfaces of one column closer than this in height count as one.</summary>
     private const float SameHeight = 0.05f;
+
+    [ThreadStatic]
+    private static Scratch? t_scratch;
 
     private enum SampleKind : byte
     {
@@ -50,7 +54,10 @@ internal static class NavigationGraphBuilder
         var width = Columns(max.X - min.X, cell);
         var depth = Columns(max.Z - min.Z, cell);
         var grid = new Grid(min.X, min.Z, min.Y, max.Y, cell, width, depth);
-        var samples = new List<Sample>();
+        // The working buffers stay with the pool thread for its next build, so a rebuild allocates little more than its result.
+        var scratch = t_scratch ??= new Scratch();
+        var samples = scratch.Samples;
+        samples.Clear();
         var minWalkableNormalY = MathF.Cos(settings.AgentSlope * MathF.PI / 180f) - 1e-4f;
         foreach (var source in sources)
         {
@@ -64,11 +71,17 @@ internal static class NavigationGraphBuilder
             }
         }
         samples.Sort(static (a, b) => a.Column != b.Column ? a.Column.CompareTo(b.Column) : a.Bottom.CompareTo(b.Bottom));
-        var (columnStart, nodeY) = Surfaces(grid, samples, settings.AgentHeight);
-        var links = Link(grid, columnStart, nodeY, settings.AgentClimb);
-        var keep = Erode(grid, columnStart, links, settings.AgentRadius);
-        (columnStart, nodeY) = Compact(columnStart, nodeY, keep);
-        links = Link(grid, columnStart, nodeY, settings.AgentClimb);
+        var surfaceStart = Scratch.Take(ref scratch.ColumnStart, grid.Count + 1);
+        var heights = scratch.Heights;
+        heights.Clear();
+        Surfaces(grid, samples, settings.AgentHeight, surfaceStart, heights);
+        var surfaceY = CollectionsMarshal.AsSpan(heights);
+        var surfaceLinks = Scratch.Take(ref scratch.Links, surfaceY.Length * NavigationGraph.Directions);
+        Link(grid, surfaceStart, surfaceY, settings.AgentClimb, surfaceLinks);
+        var keep = Erode(grid, surfaceStart, surfaceLinks, settings.AgentRadius, scratch);
+        var (columnStart, nodeY) = Compact(surfaceStart, surfaceY, keep);
+        var links = new int[nodeY.Length * NavigationGraph.Directions];
+        Link(grid, columnStart, nodeY, settings.AgentClimb, links);
         var nodeColumn = new int[nodeY.Length];
         for (var column = 0; column < width * depth; column++)
         {
@@ -209,10 +222,8 @@ internal static class NavigationGraphBuilder
     }
 
     /// <summary>The walkable surfaces of every column that have the headroom and lie in no blocker, lowest first.</summary>
-    private static (int[] ColumnStart, float[] NodeY) Surfaces(Grid grid, List<Sample> samples, float height)
+    private static void Surfaces(Grid grid, List<Sample> samples, float height, Span<int> columnStart, List<float> nodeY)
     {
-        var columnStart = new int[grid.Count + 1];
-        var nodeY = new List<float>();
         var i = 0;
         for (var column = 0; column < grid.Count; column++)
         {
@@ -244,7 +255,6 @@ internal static class NavigationGraphBuilder
             SortTail(nodeY, columnStart[column]);
         }
         columnStart[grid.Count] = nodeY.Count;
-        return (columnStart, [.. nodeY]);
     }
 
     /// <summary>Whether anything but sample <paramref name="self"/> of the column fills the agent's space above <paramref name="y"/>.</summary>
@@ -287,10 +297,9 @@ internal static class NavigationGraphBuilder
     }
 
     /// <summary>Links every node to the nearest node in height of each neighbouring column within <paramref name="climb"/>; diagonals need both axis steps.</summary>
-    private static int[] Link(Grid grid, int[] columnStart, float[] nodeY, float climb)
+    private static void Link(Grid grid, ReadOnlySpan<int> columnStart, ReadOnlySpan<float> nodeY, float climb, Span<int> links)
     {
-        var links = new int[nodeY.Length * NavigationGraph.Directions];
-        Array.Fill(links, -1);
+        links.Fill(-1);
         for (var z = 0; z < grid.Depth; z++)
         {
             for (var x = 0; x < grid.Width; x++)
@@ -315,10 +324,9 @@ internal static class NavigationGraphBuilder
                 }
             }
         }
-        return links;
     }
 
-    private static int Step(Grid grid, int[] columnStart, float[] nodeY, int x, int z, int direction, float y, float climb)
+    private static int Step(Grid grid, ReadOnlySpan<int> columnStart, ReadOnlySpan<float> nodeY, int x, int z, int direction, float y, float climb)
     {
         var (ox, oz) = NavigationGraph.Offsets[direction];
         int nx = x + ox, nz = z + oz;
@@ -345,19 +353,19 @@ internal static class NavigationGraphBuilder
     /// Which nodes keep the agent's radius from the walkable area's edge: the distance of each node to the nearest edge
     /// node (one that lacks an axis neighbour) spreads over the links, each node remembering which edge node is nearest.
     /// </summary>
-    private static bool[] Erode(Grid grid, int[] columnStart, int[] links, float radius)
+    private static Span<bool> Erode(Grid grid, ReadOnlySpan<int> columnStart, ReadOnlySpan<int> links, float radius, Scratch scratch)
     {
         var count = columnStart[^1];
-        var keep = new bool[count];
-        Array.Fill(keep, true);
+        var keep = Scratch.Take(ref scratch.Keep, count);
+        keep.Fill(true);
         if (radius <= 0f || count == 0)
         {
             return keep;
         }
-        var nearest = new int[count];
-        var distance = new float[count];
-        Array.Fill(distance, float.PositiveInfinity);
-        var column = new int[count];
+        var nearest = Scratch.Take(ref scratch.Nearest, count);
+        var distance = Scratch.Take(ref scratch.Distance, count);
+        distance.Fill(float.PositiveInfinity);
+        var column = Scratch.Take(ref scratch.Column, count);
         for (var c = 0; c < grid.Count; c++)
         {
             for (var node = columnStart[c]; node < columnStart[c + 1]; node++)
@@ -365,7 +373,8 @@ internal static class NavigationGraphBuilder
                 column[node] = c;
             }
         }
-        var queue = new Queue<int>();
+        var queue = scratch.Queue;
+        queue.Clear();
         for (var node = 0; node < count; node++)
         {
             for (var d = 0; d < 4; d++)
@@ -409,23 +418,48 @@ internal static class NavigationGraphBuilder
         return keep;
     }
 
-    private static (int[] ColumnStart, float[] NodeY) Compact(int[] columnStart, float[] nodeY, bool[] keep)
+    private static (int[] ColumnStart, float[] NodeY) Compact(ReadOnlySpan<int> columnStart, ReadOnlySpan<float> nodeY, ReadOnlySpan<bool> keep)
     {
         var start = new int[columnStart.Length];
-        var kept = new List<float>(nodeY.Length);
+        var kept = new float[keep.Count(true)];
+        var count = 0;
         for (var column = 0; column + 1 < columnStart.Length; column++)
         {
-            start[column] = kept.Count;
+            start[column] = count;
             for (var node = columnStart[column]; node < columnStart[column + 1]; node++)
             {
                 if (keep[node])
                 {
-                    kept.Add(nodeY[node]);
+                    kept[count++] = nodeY[node];
                 }
             }
         }
-        start[^1] = kept.Count;
-        return (start, [.. kept]);
+        start[^1] = count;
+        return (start, kept);
+    }
+
+    /// <summary>The working buffers of the builds on one thread; each grows to the largest build seen.</summary>
+    private sealed class Scratch
+    {
+        public readonly List<Sample> Samples = [];
+        public readonly List<float> Heights = [];
+        public readonly Queue<int> Queue = new();
+        public int[] ColumnStart = [];
+        public int[] Links = [];
+        public int[] Nearest = [];
+        public int[] Column = [];
+        public float[] Distance = [];
+        public bool[] Keep = [];
+
+        /// <summary>The first <paramref name="length"/> items of <paramref name="buffer"/>, grown first when it is shorter.</summary>
+        public static Span<T> Take<T>(ref T[] buffer, int length)
+        {
+            if (buffer.Length < length)
+            {
+                buffer = new T[length];
+            }
+            return buffer.AsSpan(0, length);
+        }
     }
 
     private readonly record struct Sample(int Column, float Bottom, float Top, SampleKind Kind);
