@@ -67,6 +67,15 @@ public sealed class BTNodeTests : IDisposable
     }
 
     [Fact]
+    public void AnActionWithoutAScriptBridgeSendsNothingAndStaysOngoing()
+    {
+        var action = NewLeaf<BTAction>(new SharedContext(), "work");
+        Assert.Equal([BTStatus.Ongoing, BTStatus.Ongoing], new[] { action.Tick(), action.Tick() });
+        action.Callback(true);
+        Assert.Equal(BTStatus.Success, action.Tick());
+    }
+
+    [Fact]
     public void PullClaimsTheEarliestFreeItemUnderItsIdUntilItsLeafIsReset()
     {
         var shared = new SharedContext();
