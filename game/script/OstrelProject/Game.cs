@@ -37,6 +37,7 @@ public static class Game
         TownMap.Update();
         Hero.Update();
         Town.Workers.Update();
+        Town.Overview.Update();
         var t = Time.GameTime;
         s_crate?.LocalEulerAngles = new Vector3(0f, t * 45f, 0f);
         s_ball?.LocalPosition = new Vector3(1.7f, 1f + MathF.Abs(MathF.Sin(t * 2.5f)), 0.4f);
@@ -78,6 +79,7 @@ public static class Game
         Hero.Start(view);
         Town.Workers.Start(view);
         TownBoard.Show(view);
+        Town.Overview.Start(viewObject);
     }
 
     /// <summary>A view has closed.</summary>

@@ -15,6 +15,9 @@ public abstract class ColliderBase : Component
     /// <summary>A collider with a body meets every other collider; two colliders without one never meet.</summary>
     public bool hasBody;
 
+    /// <summary>Whether ray casts, and so pointer events, can hit the collider; a bounds-only box turns it off.</summary>
+    public bool raycastTarget = true;
+
     private protected ColliderBase()
     {
     }

@@ -18,6 +18,10 @@ public static class Physics
         for (var i = 0; i < colliders.Count; i++)
         {
             var collider = (Collider)colliders[i];
+            if (!collider.raycastTarget)
+            {
+                continue;
+            }
             collider.UpdateShape();
             if (ShapeTests.Intersect(collider, ray) is { } distance && distance <= maxDistance && (nearest is null || distance < nearest.Value.Distance))
             {

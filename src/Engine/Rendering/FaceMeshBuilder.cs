@@ -24,7 +24,8 @@ internal sealed class FaceMeshBuilder
 
     public Mesh Build(string name)
     {
-        var mesh = new Mesh(name) { Positions = [.. _positions], Normals = [.. _normals], Uv = [.. _uv] };
+        // The second uv set, which lightmaps read, is the first: each face maps onto the whole lightmap.
+        var mesh = new Mesh(name) { Positions = [.. _positions], Normals = [.. _normals], Uv = [.. _uv], Uv2 = [.. _uv] };
         mesh.SetIndices(0, [.. _indices]);
         return mesh;
     }

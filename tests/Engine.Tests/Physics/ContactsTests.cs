@@ -154,6 +154,8 @@ public sealed class ContactsTests : WorldTest
         Assert.Null(Engine.Physics.Raycast(ray, maxDistance: 3f));
         Assert.Equal("Far", Engine.Physics.Raycast(new Ray(new Vector3(0f, 1.2f, 0f), Vector3.UnitZ))?.Collider.SceneObject.Name);
         Assert.Null(Engine.Physics.Raycast(new Ray(new Vector3(0f, 2f, 0f), Vector3.UnitZ)));
+        ((Collider)hit.Value.Collider).raycastTarget = false;
+        Assert.Equal("Far", Engine.Physics.Raycast(ray)?.Collider.SceneObject.Name);
     }
 
     private static ColliderBase Add(string name, bool flat, string flags, Vector3 at)
