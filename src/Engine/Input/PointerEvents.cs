@@ -2,8 +2,9 @@ namespace Engine;
 
 /// <summary>
 /// Turns the mouse (touch 0) into pointer events on scene objects each frame, right after input is read: the object
-/// under the pointer is the one whose 3D collider the main camera's ray through the pointer meets first, or the
-/// nearest ancestor of it with an <see cref="EventTrigger"/>. Enter and exit follow the pointer, down and up follow
+/// under the pointer is the topmost built-in UI image there, else the one whose 3D collider the main camera's ray
+/// through the pointer meets first; the event goes to it or the nearest ancestor of it with an <see cref="EventTrigger"/>.
+/// An image covers what lies behind it, whether or not it takes pointer events itself. Enter and exit follow the pointer, down and up follow
 /// touch 0, and a click is an up over the object that got the down.
 /// </summary>
 internal static class PointerEvents
@@ -61,12 +62,35 @@ internal static class PointerEvents
 
     private static EventTrigger? TargetAt(System.Numerics.Vector2 point)
     {
+        if (ImageAt(point) is { } image)
+        {
+            return TriggerOf(image.Transform);
+        }
         var camera = Camera.Main;
         if (camera is null || Physics.Raycast(camera.ScreenPointToRay(point), camera.farClip) is not { } hit)
         {
             return null;
         }
-        for (var node = hit.Collider.Transform; node is not null; node = node.Parent)
+        return TriggerOf(hit.Collider.Transform);
+    }
+
+    /// <summary>The image drawn last, so on top, whose rectangle holds <paramref name="point"/>, or none.</summary>
+    private static UIRawImage? ImageAt(System.Numerics.Vector2 point)
+    {
+        var elements = ScreenElement.All;
+        for (var i = elements.Count - 1; i >= 0; i--)
+        {
+            if (elements[i] is UIRawImage image && image.ScreenRect.Contains(point))
+            {
+                return image;
+            }
+        }
+        return null;
+    }
+
+    private static EventTrigger? TriggerOf(Transform hit)
+    {
+        for (var node = hit; node is not null; node = node.Parent)
         {
             if (node.SceneObject.GetComponent<EventTrigger>() is { IsActiveAndEnabled: true } trigger)
             {

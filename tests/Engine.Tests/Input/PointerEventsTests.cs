@@ -62,6 +62,22 @@ public sealed class PointerEventsTests : WorldTest
         Assert.Contains(Capture.Entries, e => e.Exception?.Message == "broken handler" || e.Message.Contains("broken handler", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void AUIImageTakesTheClickAndCoversTheObjectBehindIt()
+    {
+        Target("Building", new Vector3(0f, 0f, 10f));
+        var badge = Target("Badge", new Vector3(0f, 0f, -50f));
+        var image = badge.SceneObject.AddComponent<UIRawImage>();
+        (image.offset, image.size) = (Vector2.Zero, new Vector2(40f, 40f));
+
+        Frame(Middle, press: true);
+        Frame(Middle, release: true);
+        image.Enabled = false;
+        Frame(Middle);
+
+        Assert.Equal(["Badge.PointerEnter", "Badge.PointerDown", "Badge.PointerUp", "Badge.PointerClick", "Badge.PointerExit", "Building.PointerEnter"], _events);
+    }
+
     private EventTrigger Target(string name, Vector3 at)
     {
         var sceneObject = new SceneObject(name);
