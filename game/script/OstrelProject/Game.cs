@@ -3,6 +3,7 @@ using System.Numerics;
 using Corvane;
 using Engine;
 using OstrelProject.Data;
+using OstrelProject.Hud;
 using OstrelProject.Town;
 
 namespace OstrelProject;
@@ -39,7 +40,8 @@ public static class Game
         Town.Workers.Update();
         Town.Overview.Update();
         var t = Time.GameTime;
-        s_crate?.LocalEulerAngles = new Vector3(0f, t * 45f, 0f);
+        s_crate?.LocalEulerAngles = new Vector3(0f, t * 15f * HudScreen.Speed, 0f);
+        HudScreen.Update(t);
         s_ball?.LocalPosition = new Vector3(1.7f, 1f + MathF.Abs(MathF.Sin(t * 2.5f)), 0.4f);
         s_tower?.LocalScale = new Vector3(0.8f, 2f + 0.4f * MathF.Sin(t), 0.8f);
         if (t >= s_nextBeat)
@@ -72,6 +74,7 @@ public static class Game
         s_ballLook = view.GetViewComponent<MeshView>("Ball");
         s_status = view.GetViewComponent<UIText>("Status");
         view.GetViewComponent<UIText>("Title")?.text = Loader.LoadText("title") ?? "Ostrel";
+        HudScreen.Show();
         Town.CameraSetup.Start();
         Town.Markers.Attach(view.GetViewObject("Ball"), "ball");
         Town.Markers.Attach(view.GetViewObject("Tower"), "tower");
@@ -101,6 +104,10 @@ public static class Game
     /// <summary>An event: the reporter's id text and [sender, type, data]. A beat gives the ball its next colour.</summary>
     public static void OnEvent(string eType, object?[] eData)
     {
+        if (HudScreen.OnEvent(eType, eData))
+        {
+            return;
+        }
         Log.Info($"[OstrelProject] OnEvent {eType}: {eData[1]} {eData[2]}");
         if (Town.Workers.OnEvent(eType, eData))
         {

@@ -4,7 +4,7 @@ namespace Corvane.External;
 
 /// <summary>
 /// The UI loader that loads external images through <see cref="Loader"/> (sprites, atlas sprites or textures) and maps
-/// images of the outside list to their asset paths. Addresses with http:// or https:// are fetched by the toolkit.
+/// images of the outside list to their asset paths. Addresses with a scheme (http://, https://, file://) are fetched by the toolkit.
 /// </summary>
 public class GUILoader : UILoader
 {
@@ -46,7 +46,7 @@ public class GUILoader : UILoader
     protected override void LoadExternal()
     {
         var url = Url;
-        if (url.StartsWith("http://", StringComparison.OrdinalIgnoreCase) || url.StartsWith("https://", StringComparison.OrdinalIgnoreCase))
+        if (url.Contains("://", StringComparison.Ordinal))
         {
             base.LoadExternal();
             return;

@@ -11,6 +11,9 @@ namespace Corvane.Support;
 public sealed class EventListener : Component
 {
     private static readonly HashSet<UIEventSource> s_ancestors = new(ReferenceEqualityComparer.Instance);
+
+    // The listeners in creation order, which is their order under the holder.
+    private static readonly List<EventListener> s_listeners = [];
     private static Transform? _Listeners;
     private static int index;
 
@@ -30,6 +33,7 @@ public sealed class EventListener : Component
             var holder = new SceneObject("Listeners");
             holder.KeepAcrossScenes();
             _Listeners = holder.Transform;
+            s_listeners.RemoveAll(static l => l.IsDestroyed);
         }
         index++;
         var sceneObject = new SceneObject(index.ToString(CultureInfo.InvariantCulture) + id);
@@ -39,6 +43,7 @@ public sealed class EventListener : Component
         listener.mEvents = events;
         listener.Init();
         sceneObject.Transform.SetParent(_Listeners, keepWorldPose: false);
+        s_listeners.Add(listener);
         return sceneObject;
     }
 
@@ -54,14 +59,15 @@ public sealed class EventListener : Component
         {
             s_ancestors.Add(o);
         }
-        var listeners = _Listeners.Children;
-        for (var i = listeners.Count - 1; i >= 0; i--)
+        for (var i = s_listeners.Count - 1; i >= 0; i--)
         {
-            if (i >= listeners.Count || !listeners[i].SceneObject.ActiveInHierarchy)
+            // A listener may destroy or add listeners; those added now are not reached, those gone are skipped.
+            if (i >= s_listeners.Count || s_listeners[i] is not { IsDestroyed: false, mTarget: { } target } listener)
             {
                 continue;
             }
-            if (listeners[i].SceneObject.GetComponent<EventListener>() is not { IsDestroyed: false, mTarget: { } target } listener || !s_ancestors.Contains(target))
+            var sceneObject = listener.SceneObject;
+            if (!sceneObject.ActiveInHierarchy || sceneObject.Transform.Parent != _Listeners || !s_ancestors.Contains(target))
             {
                 continue;
             }
@@ -87,10 +93,15 @@ public sealed class EventListener : Component
     }
 
     /// <summary>Forgets the holder and restarts the numbering: for tests, which start from a fresh world.</summary>
-    internal static void Reset() => (_Listeners, index) = (null, 0);
+    internal static void Reset()
+    {
+        (_Listeners, index) = (null, 0);
+        s_listeners.Clear();
+    }
 
     protected override void OnDestroyed()
     {
+        s_listeners.Remove(this);
         if (mTarget is null)
         {
             return;

@@ -1,5 +1,7 @@
 using Corvane.External;
 using Engine;
+using Engine.Tests;
+using Engine.Tests.Platform;
 
 namespace Corvane.Tests.Resources.UI;
 
@@ -43,6 +45,17 @@ public sealed class GUILoaderTests : IDisposable
         loader.Url = url;
 
         Assert.Equal((null, null, 1), (loader.Texture, loader.sprite, failures));
+    }
+
+    [Fact]
+    public void AddressesWithASchemeAreFetchedByTheToolkit()
+    {
+        using var temp = new TempFolder();
+        var loader = new GUILoader { Url = new Uri(temp.Write("pic.png", TestPng.Pattern(3, 2, out _))).AbsoluteUri };
+
+        Frames.RunUntil(() => !loader.IsLoading);
+
+        Assert.Equal((3f, 2f, null), (loader.Texture!.Width, loader.Texture.Height, loader.sprite));
     }
 
     [Fact]

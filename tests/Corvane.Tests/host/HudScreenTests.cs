@@ -1,0 +1,78 @@
+using Corvane.Core;
+using Corvane.External;
+using Corvane.Tests.Assets;
+using Engine;
+using Engine.Tests.UIToolkit;
+
+namespace Corvane.Tests.Host;
+
+/// <summary>The sample game's HUD from the game's own assets, packed by the pack tool, driven by scripted mouse clicks.</summary>
+public sealed class HudScreenTests : IDisposable
+{
+    private readonly BundleFixture _bundles = new();
+    private readonly ScriptDomain _domain = new();
+
+    public HudScreenTests()
+    {
+        World.AssetResolver = new BuiltinAssets();
+        var pack = Path.Combine(_bundles.DataDir, "assets.pack");
+        BundleFixture.Pack(Path.Combine(RepositoryRoot(), "game", "assets"), pack);
+        AssetBundleLoader.IsUsing = true;
+        AssetBundleLoader.Platform = Loader.GetPlatform();
+        AssetBundleLoader.Instance.Startup([pack]);
+        using (var bytes = new MemoryStream(File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "scripts", "OstrelProject.dll"))))
+        {
+            _domain.LoadAssembly(bytes);
+        }
+        Game.appdomain = _domain;
+        ScriptHost.CreateGame();
+        var view = new SceneObject("Main").AddComponent<View>();
+        view.type = ViewType.Bind;
+        view.viewName = "main";
+        World.Step(0.05f);
+    }
+
+    public void Dispose()
+    {
+        UIObjectFactory.Clear();
+        GUIExtends.Reset();
+        Support.EventListener.Reset();
+        _bundles.Dispose();
+        Game.appdomain = null;
+        Game.sharedGame = null;
+        _domain.Dispose();
+    }
+
+    [Fact]
+    public void ClicksOnTheHudReachTheScriptThroughItsListener()
+    {
+        var hud = (UIComponent)UIRoot.Instance.GetChild("Hud")!;
+        var speed = (GUINumericStepper)hud.GetChild("speed")!;
+        var buildings = (UIList)hud.GetChild("buildings")!;
+        var preview = (GUIHolder)hud.GetChild("preview")!;
+
+        ScriptedPointer.Click(speed.GetChild("add")!);
+        ScriptedPointer.Click(buildings.GetChildAt(2));
+
+        Assert.Equal(4d, speed.Value);
+        Assert.Equal("4", ((UITextField)speed.GetChild("value")!).Text);
+        Assert.Equal(("buildings/mill", "Mill"), (preview.url, preview.Title));
+        Assert.Equal("mill", preview.GetTarget()!.Name);
+        Assert.Equal("Bienvenue à Ostrel : l'été arrive !", ((UITextField)hud.GetChild("second")!).Text);
+        var lines = _bundles.Log.Lines(LogLevel.Information).Where(l => l.StartsWith("[OstrelProject] HUD", StringComparison.Ordinal)).ToList();
+        Assert.Equal(["[OstrelProject] HUD changed speed", "[OstrelProject] HUD click add", "[OstrelProject] HUD click buildings#2"], lines[^3..]);
+        Assert.Empty(_bundles.Log.Lines(LogLevel.Error));
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
+        {
+            if (File.Exists(Path.Combine(folder.FullName, "Corvane.sln")))
+            {
+                return folder.FullName;
+            }
+        }
+        throw new InvalidOperationException("the repository root (Corvane.sln) is not above " + AppContext.BaseDirectory);
+    }
+}
