@@ -40,7 +40,7 @@ internal sealed class ToolkitDrawer(TextureCache textures, TextDrawer text, Scen
                     DrawScene(command);
                     break;
                 case UIDrawKind.ClipBegin:
-                    _clips.Add(_clips.Count == 0 ? command.Rect : Intersect(_clips[^1], command.Rect));
+                    _clips.Add(_clips.Count == 0 ? command.Rect : _clips[^1].Intersect(command.Rect));
                     Scissor();
                     break;
                 case UIDrawKind.ClipEnd:
@@ -56,13 +56,6 @@ internal sealed class ToolkitDrawer(TextureCache textures, TextDrawer text, Scen
     }
 
     private static Rectangle ToRaylib(Rect rect) => new(rect.X, RaylibFrame.TopOf(rect), rect.Width, rect.Height);
-
-    private static Rect Intersect(Rect a, Rect b)
-    {
-        var min = Vector2.Max(a.Min, b.Min);
-        var max = Vector2.Max(min, Vector2.Min(a.Max, b.Max));
-        return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
-    }
 
     private void Scissor()
     {

@@ -9,6 +9,7 @@ namespace Engine;
 public sealed class UIDrawList
 {
     private readonly List<UIDrawCommand> _commands = [];
+    private readonly List<Rect> _clips = [];
 
     /// <summary>The commands of the last <see cref="Build"/>, back to front.</summary>
     public IReadOnlyList<UIDrawCommand> Commands => _commands;
@@ -18,6 +19,7 @@ public sealed class UIDrawList
     {
         ArgumentNullException.ThrowIfNull(root);
         _commands.Clear();
+        _clips.Clear();
         AddChildren(root, Vector2.Zero, root.Alpha, root.ContentScale);
     }
 
@@ -37,24 +39,32 @@ public sealed class UIDrawList
     private void Add(UIObject item, Vector2 topLeft, float alpha, float scale)
     {
         var rect = ToScreen(topLeft, item.Size, scale);
+        // Outside the clip nothing of the object shows, though a component's children may still reach into it.
+        var shown = _clips.Count == 0 || _clips[^1].Overlaps(rect);
+        if (!shown && item is not UIComponent)
+        {
+            return;
+        }
         switch (item)
         {
             case UIComponent component:
-                if (component.Background.A > 0f)
+                if (shown && component.Background.A > 0f)
                 {
                     _commands.Add(new UIDrawCommand(UIDrawKind.Fill, rect, Fade(component.Background, alpha)));
                 }
-                if (component is UIValueSlider slider && slider.Fill > 0f)
+                if (shown && component is UIValueSlider slider && slider.Fill > 0f)
                 {
                     _commands.Add(new UIDrawCommand(UIDrawKind.Fill, rect with { Width = rect.Width * slider.Fill }, Fade(slider.FillColor, alpha)));
                 }
                 if (component.ClipChildren)
                 {
+                    _clips.Add(_clips.Count == 0 ? rect : _clips[^1].Intersect(rect));
                     _commands.Add(new UIDrawCommand(UIDrawKind.ClipBegin, rect, Color.Clear));
                 }
                 AddChildren(component, topLeft, alpha, scale);
                 if (component.ClipChildren)
                 {
+                    _clips.RemoveAt(_clips.Count - 1);
                     _commands.Add(new UIDrawCommand(UIDrawKind.ClipEnd, rect, Color.Clear));
                 }
                 break;

@@ -78,6 +78,14 @@ public sealed class PackToolTests : IDisposable
         _temp.Write("broken/Assets/App/Arts/bad.png", [1, 2, 3]);
         Assert.Contains("bad.png", Assert.Throws<PackException>(() => BundleBuilder.Build(_temp.File("broken"), "Android", TextWriter.Null)).Message);
 
+        _temp.Write("gui/Assets/App/a.txt", [1]);
+        _temp.Write("gui/Assets/GUI/Hud/coin.png", TestPng.Pattern(2, 2, out _));
+        Assert.Contains("has no package.xml", Assert.Throws<PackException>(() => BundleBuilder.Build(_temp.File("gui"), "Android", TextWriter.Null)).Message);
+        _temp.Write("gui/Assets/GUI/Hud/package.xml", """<packageDescription id="h"><image id="i" name="gone.png" path="/"/></packageDescription>"""u8.ToArray());
+        Assert.Contains("names the image 'gone.png'", Assert.Throws<PackException>(() => BundleBuilder.Build(_temp.File("gui"), "Android", TextWriter.Null)).Message);
+        _temp.Write("gui/Assets/GUI/Hud/package.xml", """<packageDescription id="h"><image id="i" name="coin.png" path="/"/><component id="c" name="C"><text xy="a"/></component></packageDescription>"""u8.ToArray());
+        Assert.Contains("xy=\"a\" must be two numbers", Assert.Throws<PackException>(() => BundleBuilder.Build(_temp.File("gui"), "Android", TextWriter.Null)).Message);
+
         var error = new StringWriter();
         Assert.Equal(1, PackCommand.Run(["build", "--assets", _temp.File("broken"), "--out", _temp.File("o")], TextWriter.Null, error));
         Assert.StartsWith("error: ", error.ToString());

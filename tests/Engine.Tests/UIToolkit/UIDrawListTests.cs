@@ -3,12 +3,12 @@ namespace Engine.Tests.UIToolkit;
 public sealed class UIDrawListTests : UIPackageFixture
 {
     [Fact]
-    public void VisibleObjectsBecomeScreenCommandsBackToFrontWithClipsAndAlpha()
+    public void VisibleObjectsBecomeScreenCommandsBackToFrontWithClipsAndAlphaAndWhatTheClipHidesIsLeftOut()
     {
         var main = ShowHud();
         main.Alpha = 0.5f;
         main.GetChild("holder")!.Visible = false;
-        ((UIList)main.GetChild("buildings")!).NumItems = 1;
+        ((UIList)main.GetChild("buildings")!).NumItems = 5;
         var list = new UIDrawList();
 
         list.Build(UIRoot.Instance);
@@ -22,6 +22,8 @@ public sealed class UIDrawListTests : UIPackageFixture
                 $"Fill (10, {h - 80}, 108, 20) a0.5",
                 $"ClipBegin (10, {h - 160}, 200, 60) a0",
                 $"Fill (10, {h - 120}, 200, 20) a0.5",
+                $"Fill (10, {h - 140}, 200, 20) a0.5",
+                $"Fill (10, {h - 160}, 200, 20) a0.5",
                 $"ClipEnd (10, {h - 160}, 200, 60) a0",
             ],
             list.Commands.Select(c => $"{c.Kind} ({c.Rect.X}, {c.Rect.Y}, {c.Rect.Width}, {c.Rect.Height}) a{c.Color.A}{(c.Text is null ? string.Empty : " " + c.Text)}"));
