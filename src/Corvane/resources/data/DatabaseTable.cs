@@ -91,8 +91,12 @@ public sealed class DatabaseTable
         {
             return found.TryGetValue(text, out row);
         }
-        Span<char> digits = stackalloc char[64];
-        if (value is ISpanFormattable number && number.TryFormat(digits, out var length, default, CultureInfo.InvariantCulture))
+        Span<char> digits = stackalloc char[32];
+        var length = 0;
+        var formatted = value is int whole
+            ? whole.TryFormat(digits, out length, default, CultureInfo.InvariantCulture)
+            : value is ISpanFormattable number && number.TryFormat(digits, out length, default, CultureInfo.InvariantCulture);
+        if (formatted)
         {
             return found.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(digits[..length], out row);
         }
