@@ -15,6 +15,7 @@ public sealed class DesktopHost : IDisposable
     private readonly SceneDrawer _scene;
     private readonly TextDrawer _text;
     private readonly ScreenDrawer _screen;
+    private readonly AudioOutput _audio;
     private readonly ToolkitDrawer _toolkit;
     private bool _drawing;
     private bool _hadFocus;
@@ -40,6 +41,7 @@ public sealed class DesktopHost : IDisposable
         _scene = new SceneDrawer(_textures);
         _text = new TextDrawer(_textures);
         _screen = new ScreenDrawer(_textures, _text);
+        _audio = new AudioOutput();
         _toolkit = new ToolkitDrawer(_textures, _text, _scene);
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.IsWindowFullscreen());
         World.InputReader = ReadInput;

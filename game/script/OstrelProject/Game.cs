@@ -50,6 +50,7 @@ public static class Game
             s_view.Trigger(s_ball?.SceneObject, "beat", s_beats.ToString(CultureInfo.InvariantCulture));
         }
         s_status?.text = string.Create(CultureInfo.InvariantCulture, $"{t:0.0} s of game time, {s_beats} beats");
+        Sound.SoundTrack.Update();
     }
 
     /// <summary>The game is ending.</summary>
@@ -76,6 +77,7 @@ public static class Game
         view.GetViewComponent<UIText>("Title")?.text = Loader.LoadText("title") ?? "Ostrel";
         HudScreen.Show();
         Town.CameraSetup.Start();
+        Sound.SoundTrack.Start(view);
         Town.Markers.Attach(view.GetViewObject("Ball"), "ball");
         Town.Markers.Attach(view.GetViewObject("Tower"), "tower");
         TownMap.Start(view);
