@@ -3,8 +3,8 @@ namespace Engine;
 /// <summary>
 /// The process-wide world: every scene object, the frame loop and scene loading. One frame runs, in order:
 /// posted main-thread work, input, first-frame steps, physics contacts, per-frame steps, routines waiting for a
-/// frame and timers that are due, tweens, after-all steps, drawing, audio, end-of-frame routines, deferred destruction, and a
-/// requested scene load.
+/// frame and timers that are due, tweens, after-all steps, drawing, audio, end-of-frame routines, deferred
+/// destruction, and a requested scene load.
 /// </summary>
 public static class World
 {
