@@ -85,6 +85,7 @@ public static class Game
         Town.Workers.Start(view);
         TownBoard.Show(view);
         Town.Overview.Start(viewObject);
+        Cutting.Cutter.Start(viewObject.Transform);
     }
 
     /// <summary>A view has closed.</summary>
