@@ -8,8 +8,8 @@ internal sealed class LocalUpdateServer : IDisposable
     /// <summary>The port of the packaged manifest's "updateURL".</summary>
     public const int Port = 8765;
 
-    /// <summary>The pace of each file download, so that a pack of a few tens of KB takes a few seconds and its progress shows.</summary>
-    public const int BytesPerSecond = 8192;
+    /// <summary>The pace of each file download, so that the sample's pack (some 70 KB) takes a few seconds and its progress shows.</summary>
+    public const int BytesPerSecond = 16384;
 
     private readonly UpdateServer.UpdateServer _server;
 

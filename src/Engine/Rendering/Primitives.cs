@@ -73,7 +73,13 @@ public static class Primitives
                 indices[t++] = b;
             }
         }
-        var mesh = new Mesh("Sphere") { Positions = positions, Normals = normals, Uv = uv };
+        var mesh = new Mesh("Sphere")
+        {
+            IndexFormat = count >= Mesh.MaxVerticesFor16BitIndices ? IndexFormat.UInt32 : IndexFormat.UInt16,
+            Positions = positions,
+            Normals = normals,
+            Uv = uv,
+        };
         mesh.SetIndices(0, indices);
         return mesh;
     }

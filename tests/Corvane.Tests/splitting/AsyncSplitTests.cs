@@ -81,4 +81,28 @@ public sealed class AsyncSplitTests : SplitTest
         Assert.False(called);
         Assert.Single(Capture.Entries, e => e.Level == LogLevel.Exception);
     }
+
+    [Fact]
+    public void SplitsInFlightOnOneSplitterKeepTheirOwnStateAndFreeTheMeshBeforeDelivering()
+    {
+        var ball = SplitMeshes.ViewOf(Primitives.Sphere(0.5f, 40, 60), "Ball");
+        var cube = SplitMeshes.ViewOf(Primitives.Cube(), "Cube");
+        var expectedBall = new MeshSplitter().SplitMesh(ball, SplitMeshes.Horizontal(0.1f))!;
+        var expectedCube = new MeshSplitter().SplitMesh(cube, SplitMeshes.Horizontal(0f))!;
+        var splitter = new MeshSplitter();
+        var results = new Dictionary<string, MeshSplitData?>();
+        var splitAgainInCallback = false;
+
+        splitter.SplitMeshAsync(ball, SplitMeshes.Horizontal(0.1f), d =>
+        {
+            results["ball"] = d;
+            splitAgainInCallback = new MeshSplitter().SplitMesh(ball, SplitMeshes.Horizontal(0.1f)) is not null;
+        });
+        splitter.SplitMeshAsync(cube, SplitMeshes.Horizontal(0f), d => results["cube"] = d);
+        Frames.RunUntil(() => results.Count == 2);
+
+        Assert.Equal(expectedBall.posMeshData.vertices, results["ball"]!.posMeshData.vertices);
+        Assert.Equal(expectedCube.negMeshData.trianglesSubmeshes[^1], results["cube"]!.negMeshData.trianglesSubmeshes[^1]);
+        Assert.True(splitAgainInCallback);
+    }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Splitting;
 
@@ -15,8 +16,43 @@ internal sealed class ProbeSplitter : MeshSplitterBase
     /// <summary>One side's data from side triangles over <paramref name="vertexCount"/> source vertices.</summary>
     public MeshData SideOf(int vertexCount, int[] triangles, List<int> subMeshes)
     {
-        originalVerticesCount = vertexCount;
-        originalVertices = Enumerable.Range(0, vertexCount).Select(i => new System.Numerics.Vector3(i, 0f, 0f)).ToArray();
+        Prepare(Enumerable.Range(0, vertexCount).Select(i => new Vector3(i, 0f, 0f)).ToArray());
         return CreateMeshData(triangles, subMeshes);
+    }
+
+    /// <summary>The interpolated vertex between two source points (world and object space alike) cut by the horizontal plane at 0.</summary>
+    public Vector3 Interpolate(Vector3 from, Vector3 to)
+    {
+        Prepare([from, to]);
+        AddLerpVertex(0, 1);
+        return verticesNew[0];
+    }
+
+    /// <summary>The texture coordinates of the cap vertices made for an outline of interpolated vertices at <paramref name="outline"/>.</summary>
+    public Vector2[] CapUvs(params Vector3[] outline)
+    {
+        Prepare([]);
+        uvsNew = [];
+        verticesNew.AddRange(outline);
+        uvsNew.AddRange(outline.Select(_ => Vector2.Zero));
+        var edges = new FList<VertexEdge>(outline.Length);
+        for (var i = 0; i < outline.Length; i++)
+        {
+            edges.Add(new VertexEdge(outline[i], outline[(i + 1) % outline.Length], i));
+        }
+        CreateCaps(edges, Vector3.UnitY);
+        return [.. uvsNew.Skip(outline.Length)];
+    }
+
+    private void Prepare(Vector3[] vertices)
+    {
+        plane = new PointPlane(Vector3.Zero, Vector3.UnitY);
+        originalVerticesCount = vertices.Length;
+        originalVertices = vertices;
+        worldSpaceVertices = vertices;
+        trisPos = new FList<int>(64);
+        trisNeg = new FList<int>(64);
+        subMeshesPos = [];
+        subMeshesNeg = [];
     }
 }

@@ -81,6 +81,7 @@ public sealed class MeshTests
         mesh.SetIndices(0, [0, 1, Mesh.MaxVerticesFor16BitIndices + 2]);
         Assert.Throws<ArgumentException>(() => mesh.IndexFormat = IndexFormat.UInt16);
         Assert.Equal(Mesh.MaxVerticesFor16BitIndices + 2, mesh.GetIndices(0)[2]);
+        Assert.Equal(IndexFormat.UInt32, Primitives.Sphere(0.5f, 256, 256).IndexFormat);
     }
 
     [Fact]
