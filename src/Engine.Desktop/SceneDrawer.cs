@@ -19,6 +19,7 @@ internal sealed class SceneDrawer : IDisposable
     private readonly HashSet<SkinnedMeshView> _unposable = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<RenderTexture, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
     private readonly List<RenderTexture> _goneTargets = [];
+    private readonly SpriteQuads _sprites = new();
     private Raylib_cs.Material _material;
 
     public SceneDrawer(TextureCache textures)
@@ -80,6 +81,7 @@ internal sealed class SceneDrawer : IDisposable
     public void Sweep()
     {
         _meshes.Sweep();
+        _sprites.Sweep();
         foreach (var target in _targets.Keys)
         {
             if (target.IsDestroyed)
@@ -131,6 +133,11 @@ internal sealed class SceneDrawer : IDisposable
             for (var i = 0; i < skinned.Count; i++)
             {
                 DrawSkinned(skinned[i]);
+            }
+            var sprites = SpriteView.All;
+            for (var i = 0; i < sprites.Count; i++)
+            {
+                DrawSprite(sprites[i]);
             }
         }
         finally
@@ -197,6 +204,23 @@ internal sealed class SceneDrawer : IDisposable
             _shader.SetLit(material?.Lit ?? true);
             Raylib.DrawMesh(gpu.MeshOf(part), _material, model);
         }
+    }
+
+    /// <summary>A sprite view: its sprite's quad, scaled from pixels to units, unlit, tinted by the view's colour.</summary>
+    private unsafe void DrawSprite(SpriteView view)
+    {
+        if (view.sprite is not { IsDestroyed: false } sprite || sprite.Texture.IsDestroyed || view.pixelsPerUnit <= 0f)
+        {
+            return;
+        }
+        var gpu = _meshes.Static(_sprites.Get(sprite));
+        var world = Matrix4x4.CreateScale(1f / view.pixelsPerUnit) * view.Transform.LocalToWorld;
+        _material.Maps[0].Texture = _textures.Get(sprite.Texture);
+        _material.Maps[0].Color = RaylibFrame.ToRaylib(view.color);
+        _material.Maps[1].Texture = default;
+        _shader.SetAmbient(SceneLighting.AmbientColor);
+        _shader.SetLit(false);
+        Raylib.DrawMesh(gpu.MeshOf(0), _material, Matrix4x4.Transpose(RaylibFrame.Model(world)));
     }
 
     /// <summary>A renderer baked into a lightmap slot is lit by its colour lightmap; others by the ambient colour or the nearest probe.</summary>

@@ -51,6 +51,25 @@ public sealed class CaptureTests(WindowFixture window) : IClassFixture<WindowFix
         AssertColour(new Color(0f, 0f, 1f), picture.GetPixel(2, 2));
     }
 
+    [WindowFact]
+    public void ASpriteViewIsDrawnInTheScene()
+    {
+        var host = window.Open();
+        new SceneObject("eye").AddComponent<Camera>().clearColor = Sky;
+        var picture = new Texture("picture", 8, 8);
+        Array.Fill(picture.Pixels, (byte)255);
+        var view = new SceneObject("picture").AddComponent<SpriteView>();
+        (view.sprite, view.color, view.pixelsPerUnit) = (Sprite.Whole("picture", picture), Panel, 4f);
+        view.Transform.Position = new Vector3(0f, 0f, 3f);
+        var shot = new SceneObject("shot").AddComponent<RenderScreenshot>();
+        host.StepFrame();
+
+        shot.Capture();
+        host.StepFrame();
+
+        AssertColour(Panel, shot.GetTexture()!.GetPixel(WindowFixture.Width / 2, WindowFixture.Height / 2));
+    }
+
     public void Dispose() => World.Reset();
 
     private static void AssertColour(Color expected, Color actual) =>

@@ -3,7 +3,7 @@ using Engine.Desktop;
 
 namespace Desktop.Tests;
 
-/// <summary>The one real window the tests draw into, opened on first use and closed when they end.</summary>
+/// <summary>The real window the tests draw into, opened anew for each test (a world reset unhooks the old one).</summary>
 public sealed class WindowFixture : IDisposable
 {
     public const int Width = 320;
@@ -11,11 +11,12 @@ public sealed class WindowFixture : IDisposable
 
     private DesktopHost? _host;
 
-    /// <summary>A fresh world drawn by the window.</summary>
+    /// <summary>A fresh world drawn by a new window.</summary>
     public DesktopHost Open()
     {
+        _host?.Dispose();
         World.Reset();
-        _host ??= new DesktopHost("Desktop tests", Width, Height);
+        _host = new DesktopHost("Desktop tests", Width, Height);
         return _host;
     }
 
