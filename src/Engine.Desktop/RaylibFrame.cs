@@ -42,7 +42,5 @@ internal static class RaylibFrame
     /// <summary>A texture's vertical coordinate in Raylib's convention (0 at the top row).</summary>
     public static float FlipV(float v) => 1f - v;
 
-    public static Raylib_cs.Color ToRaylib(Color color) => new(ToByte(color.R), ToByte(color.G), ToByte(color.B), ToByte(color.A));
-
-    private static byte ToByte(float channel) => (byte)Math.Clamp((int)MathF.Round(channel * 255f), 0, 255);
+    public static Raylib_cs.Color ToRaylib(Color color) => new(Color.ToByte(color.R), Color.ToByte(color.G), Color.ToByte(color.B), Color.ToByte(color.A));
 }

@@ -63,7 +63,7 @@ public sealed class RenderTexture : Texture
     /// <summary>Fills every pixel with <paramref name="color"/>.</summary>
     internal void Clear(Color color)
     {
-        byte r = ToByte(color.R), g = ToByte(color.G), b = ToByte(color.B), a = ToByte(color.A);
+        byte r = Color.ToByte(color.R), g = Color.ToByte(color.G), b = Color.ToByte(color.B), a = Color.ToByte(color.A);
         for (var i = 0; i < Pixels.Length; i += 4)
         {
             (Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]) = (r, g, b, a);
@@ -71,7 +71,6 @@ public sealed class RenderTexture : Texture
         MarkChanged();
     }
 
-    private static byte ToByte(float channel) => (byte)Math.Clamp((int)MathF.Round(channel * 255f), 0, 255);
 
     /// <summary>Replaces the pixels with a picture of the same size, top row first, and marks them changed.</summary>
     internal void Fill(ReadOnlySpan<byte> pixels)
