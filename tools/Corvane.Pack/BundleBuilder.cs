@@ -22,7 +22,7 @@ public static class BundleBuilder
     /// Builds every bundle of <paramref name="assetsDir"/> (the folder holding "Assets/App/"), the manifest bundle last.
     /// With <paramref name="signingKey"/>, each script assembly (".dll.bytes") gets its signature asset beside it.
     /// </summary>
-    public static IReadOnlyList<BuiltBundle> Build(string assetsDir, string platform, TextWriter progress, System.Security.Cryptography.ECDsa? signingKey = null)
+    public static IReadOnlyList<BuiltBundle> Build(string assetsDir, string platform, TextWriter progress, NSec.Cryptography.Key? signingKey = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(assetsDir);
         ArgumentException.ThrowIfNullOrEmpty(platform);

@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using System.Text;
 using Corvane.Core;
 using Corvane.Utils;
@@ -17,14 +16,15 @@ public static class PackCommand
           --assets DIR     folder holding Assets/App/ (and optionally Assets/GUI/ and bundle-dependencies.json)
           --out DIR        folder the pack file and its description file are written to
           --pack NAME      pack file name (default "assets.pack"; the description file is NAME + ".des")
-          --key TEXT       description key, 1 to 255 UTF-8 bytes (default: 16 random bytes)
+          --key TEXT       description key, 1 to 255 UTF-8 bytes (default: 16 bytes of a SHA-256 of the bundles)
           --platform NAME  name of the manifest bundle (default "Android")
-          --sign-key FILE  PEM ECDSA P-256 private key: each script assembly (".dll.bytes") gets a ".dll.sig.bytes" signature
+          --sign-key FILE  PEM Ed25519 private key: each script assembly (".dll.bytes") gets a ".dll.sig.bytes" signature
           --force          let keygen replace key files that exist
         Data sources are converted on the way: NAME.table.csv or NAME.table.json become the JSON table NAME.json,
         NAME.bintable.csv or NAME.bintable.json the binary table NAME.bytes, NAME.catalog.json the text catalogue NAME.json.
         A table source names its columns "name:type" (byte, short, int, long, string, int[], int[][], number, bool).
-        keygen writes a new P-256 key pair: the private key as PEM, readable by its owner only, the public key as one line
+        The same sources and signing key give the same pack and description bytes.
+        keygen writes a new Ed25519 key pair: the private key as PEM, readable by its owner only, the public key as one line
         of base64 (SubjectPublicKeyInfo). It refuses to replace existing key files unless --force is given.
         The description files' first key comes from the environment variable CORVANE_FIRST_KEY, else the built-in one.
         """;
@@ -111,9 +111,9 @@ public static class PackCommand
         }
         try
         {
-            var key = options.TryGetValue("--key", out var text) ? Encoding.UTF8.GetBytes(text) : RandomNumberGenerator.GetBytes(16);
             using var signingKey = options.TryGetValue("--sign-key", out var keyFile) ? ScriptSigner.ReadPrivateKey(ReadText(keyFile)) : null;
             var bundles = BundleBuilder.Build(assets, options.GetValueOrDefault("--platform", "Android"), output, signingKey);
+            var key = options.TryGetValue("--key", out var text) ? Encoding.UTF8.GetBytes(text) : PackWriter.ContentKey(bundles);
             var pack = Path.Combine(outDir, options.GetValueOrDefault("--pack", "assets.pack"));
             PackWriter.Write(pack, bundles, key);
             output.WriteLine($"wrote {pack} with {bundles.Count} bundles, and {pack}{AssetCollection.DesExt}");

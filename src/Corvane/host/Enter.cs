@@ -1,8 +1,9 @@
 using System.Collections;
-using System.Security.Cryptography;
+using System.Diagnostics.CodeAnalysis;
 using Corvane;
 using Corvane.Utils;
 using Engine;
+using NSec.Cryptography;
 
 namespace App;
 
@@ -47,7 +48,7 @@ public sealed class Enter : Component
     private ScriptDomain? _appdomain;
 
     /// <summary>
-    /// The public key (base64 of an ECDSA P-256 SubjectPublicKeyInfo) that the script assembly's signature must match;
+    /// The public key (base64 of an Ed25519 SubjectPublicKeyInfo) that the script assembly's signature must match;
     /// none or empty: the script is loaded unchecked, with a warning.
     /// </summary>
     public static string? ScriptPublicKey { get; set; }
@@ -140,25 +141,24 @@ public sealed class Enter : Component
             Log.Warning("[Enter] no script public key is set: the script is loaded without checking its signature");
             return null;
         }
-        using var key = ECDsa.Create();
-        try
+        if (!TryReadPublicKey(ScriptPublicKey, out var key))
         {
-            key.ImportSubjectPublicKeyInfo(Convert.FromBase64String(ScriptPublicKey), out _);
-        }
-        catch (Exception error) when (error is FormatException or CryptographicException)
-        {
-            return "the script public key is not a base64 ECDSA public key: " + error.Message;
-        }
-        if (key.KeySize != 256)
-        {
-            return "the script public key is not a P-256 key";
+            return "the script public key is not a base64 Ed25519 public key";
         }
         var signature = Loader.LoadBinary(SignatureAsset, BytesExtension);
         if (signature is null)
         {
             return $"the script's signature \"{SignatureAsset}\" ({BytesExtension}) is not in the bundles";
         }
-        return key.VerifyData(script, signature, HashAlgorithmName.SHA256) ? null : "the script's signature does not match its bytes";
+        return SignatureAlgorithm.Ed25519.Verify(key, script, signature) ? null : "the script's signature does not match its bytes";
+    }
+
+    /// <summary>Reads the base64 of an Ed25519 SubjectPublicKeyInfo.</summary>
+    private static bool TryReadPublicKey(string text, [NotNullWhen(true)] out PublicKey? key)
+    {
+        var der = new byte[text.Length];
+        key = null;
+        return Convert.TryFromBase64String(text, der, out var length) && PublicKey.TryImport(SignatureAlgorithm.Ed25519, der.AsSpan(0, length), KeyBlobFormat.PkixPublicKey, out key);
     }
 
     /// <summary>Logs why start-up stopped and unloads the unused domain; no game is created and the view stays disabled.</summary>

@@ -119,7 +119,7 @@ public sealed class PackToolTests : IDisposable
         var first = (File.ReadAllText(privateKey), File.ReadAllText(publicKey));
         using (var key = ScriptSigner.ReadPrivateKey(first.Item1))
         {
-            Assert.Equal(first.Item2, Convert.ToBase64String(key.ExportSubjectPublicKeyInfo()));
+            Assert.Equal(first.Item2, ScriptSigner.PublicKeyText(key));
         }
 
         foreach (var existing in new[] { privateKey, publicKey })

@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using System.Security.Cryptography;
 using System.Text;
 using Corvane.Core;
 using Corvane.External;
@@ -75,7 +74,7 @@ internal sealed class BundleFixture : IDisposable
     }
 
     /// <summary>Packs the sources below <paramref name="sources"/> into the pack file <paramref name="path"/> with the pack tool, with the manifest bundle unless told otherwise; returns the bundles.</summary>
-    public static IReadOnlyList<BuiltBundle> Pack(string sources, string path, bool withManifest = true, ECDsa? signingKey = null)
+    public static IReadOnlyList<BuiltBundle> Pack(string sources, string path, bool withManifest = true, NSec.Cryptography.Key? signingKey = null)
     {
         var platform = Loader.GetPlatform();
         var bundles = BundleBuilder.Build(sources, platform, TextWriter.Null, signingKey).Where(b => withManifest || b.Name != platform).ToList();

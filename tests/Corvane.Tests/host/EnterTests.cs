@@ -1,10 +1,11 @@
-using System.Security.Cryptography;
 using App;
 using Corvane.Core;
 using Corvane.Tests.Assets;
 using Engine;
 using Engine.Tests.Platform;
+using NSec.Cryptography;
 using TestScripts.Loading;
+using Key = NSec.Cryptography.Key;
 
 namespace Corvane.Tests.Host;
 
@@ -15,7 +16,7 @@ public sealed class EnterTests : IDisposable
 
     private readonly TempFolder _temp = new();
     private readonly LogCapture _log = new();
-    private readonly ECDsa _key = ECDsa.Create(ECCurve.NamedCurves.nistP256);
+    private readonly Key _key = Key.Create(SignatureAlgorithm.Ed25519);
 
     public EnterTests()
     {
@@ -26,7 +27,7 @@ public sealed class EnterTests : IDisposable
         AssetBundleLoader.DownloadDir = _temp.File("data");
     }
 
-    private string PublicKey => Convert.ToBase64String(_key.ExportSubjectPublicKeyInfo());
+    private string PublicKey => Corvane.Pack.ScriptSigner.PublicKeyText(_key);
 
     [Fact]
     public void TheFirstPassLoadsTheScriptInTheStartUpOrder()
@@ -97,7 +98,8 @@ public sealed class EnterTests : IDisposable
         { "invalid", "the script cannot be started" },
         { "unsigned", "signature \"script/OstrelProject.dll.sig\" (.bytes) is not in the bundles" },
         { "wrongly signed", "signature does not match" },
-        { "bad key", "not a base64 ECDSA public key" },
+        { "bad key", "not a base64 Ed25519 public key" },
+        { "P-256 key", "not a base64 Ed25519 public key" },
         { "failing step", "the script cannot be started: System.InvalidOperationException: no tweens today" },
     };
 
@@ -105,7 +107,7 @@ public sealed class EnterTests : IDisposable
     [MemberData(nameof(Refusals))]
     public void ARefusedScriptStartsNothingAndUnloadsTheDomain(string fault, string error)
     {
-        using var other = ECDsa.Create(ECCurve.NamedCurves.nistP256);
+        using var other = Key.Create(SignatureAlgorithm.Ed25519);
         switch (fault)
         {
             case "missing":
@@ -125,6 +127,13 @@ public sealed class EnterTests : IDisposable
             case "bad key":
                 Pack(TestScripts, sign: _key);
                 Enter.ScriptPublicKey = "not a key";
+                break;
+            case "P-256 key":
+                Pack(TestScripts, sign: _key);
+                using (var ecdsa = System.Security.Cryptography.ECDsa.Create(System.Security.Cryptography.ECCurve.NamedCurves.nistP256))
+                {
+                    Enter.ScriptPublicKey = Convert.ToBase64String(ecdsa.ExportSubjectPublicKeyInfo());
+                }
                 break;
             case "failing step":
                 Pack(TestScripts);
@@ -148,7 +157,7 @@ public sealed class EnterTests : IDisposable
     }
 
     /// <summary>Packs <paramref name="script"/> as the script asset (none: no script) and opens the pack.</summary>
-    private void Pack(byte[]? script, ECDsa? sign = null)
+    private void Pack(byte[]? script, Key? sign = null)
     {
         var configs = Path.Combine("src", "Assets", "App", "Configs");
         _temp.Write(Path.Combine(configs, "title.txt"), "Ostrel"u8.ToArray());
