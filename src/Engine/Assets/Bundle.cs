@@ -140,7 +140,7 @@ public sealed class Bundle : EngineObject
             return kept;
         }
         var loading = t_loading ??= [];
-        if (loading.Exists(l => l.Bundle == this && l.Name == name && l.Key == key))
+        if (loading.Contains((this, name, key)))
         {
             throw new InvalidDataException($"bundle '{Name}': the {key.Name} '{name}' needs itself to load ({string.Join(" -> ", loading.Select(l => l.Name))} -> {name})");
         }
