@@ -18,6 +18,16 @@ public static class BundleBuilder
     /// <summary>The optional file beside "Assets/" that lists bundle dependencies: a JSON object of bundle name to names.</summary>
     public const string DependenciesFile = "bundle-dependencies.json";
 
+    // The sources whose assets the game checks further when it loads them (each its clips, base graph or bones):
+    // each is loaded once from its built bundle, so that the build refuses what the game would.
+    private static readonly Dictionary<string, Type> s_loadedOnBuild = new(StringComparer.OrdinalIgnoreCase)
+    {
+        [".mesh"] = typeof(Mesh),
+        [".anim"] = typeof(AnimationClip),
+        [".controller"] = typeof(AnimationGraph),
+        [".overrides"] = typeof(AnimationOverrideGraph),
+    };
+
     /// <summary>
     /// Builds every bundle of <paramref name="assetsDir"/> (the folder holding "Assets/App/"), the manifest bundle last.
     /// With <paramref name="signingKey"/>, each script assembly (".dll.bytes") gets its signature asset beside it.
@@ -33,6 +43,7 @@ public static class BundleBuilder
             throw new PackException($"no source folder '{root}': the assets folder must hold Assets/App/");
         }
         var writers = new SortedDictionary<string, (BundleWriter Writer, string Folder)>(StringComparer.Ordinal);
+        var loadedOnBuild = new Dictionary<string, List<(string Asset, string File, Type Type)>>(StringComparer.Ordinal);
         foreach (var file in Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
         {
             var relative = DataSources.AssetPath(Path.GetRelativePath(root, file).Replace('\\', '/'));
@@ -49,6 +60,10 @@ public static class BundleBuilder
             }
             var assetName = ("assets/app/" + relative).ToLowerInvariant();
             AddAsset(target.Writer, file, assetName);
+            if (s_loadedOnBuild.TryGetValue(Path.GetExtension(file), out var type))
+            {
+                (loadedOnBuild.TryGetValue(bundleName, out var list) ? list : loadedOnBuild[bundleName] = []).Add((assetName, file, type));
+            }
             if (signingKey is not null && assetName.EndsWith(ScriptSigner.ScriptEnding, StringComparison.Ordinal))
             {
                 target.Writer.AddText(ScriptSigner.SignatureName(assetName), ScriptSigner.Sign(signingKey, File.ReadAllBytes(file)));
@@ -61,6 +76,7 @@ public static class BundleBuilder
         foreach (var (name, (writer, _)) in writers)
         {
             built.Add(new BuiltBundle(name, writer.Count, writer.ToArray()));
+            LoadAsTheGameWill(built[^1].Bytes, loadedOnBuild.GetValueOrDefault(name) ?? []);
             catalog.Add(KeyValuePair.Create(name, Closure(name, dependencies)));
             progress.WriteLine($"bundle {built.Count}/{writers.Count + 1} {name}: {writer.Count} assets, {built[^1].Bytes.Length} bytes");
         }
@@ -164,6 +180,33 @@ public static class BundleBuilder
             or KeyNotFoundException or InvalidOperationException or FormatException)
         {
             throw new PackException($"cannot pack '{file}': {e.Message}", e);
+        }
+    }
+
+    private static void LoadAsTheGameWill(byte[] bundleBytes, List<(string Asset, string File, Type Type)> sources)
+    {
+        if (sources.Count == 0)
+        {
+            return;
+        }
+        var bundle = Bundle.Open(bundleBytes);
+        try
+        {
+            foreach (var (asset, file, type) in sources)
+            {
+                try
+                {
+                    bundle.Load(asset, type);
+                }
+                catch (InvalidDataException e)
+                {
+                    throw new PackException($"cannot pack '{file}': {e.Message}", e);
+                }
+            }
+        }
+        finally
+        {
+            bundle.Unload(destroyLoadedAssets: true);
         }
     }
 

@@ -19,16 +19,18 @@ internal static class ClipSource
         var curves = new List<BoneCurve>();
         foreach (var curve in root.GetProperty("curves").EnumerateArray())
         {
+            var bone = curve.GetProperty("bone").GetString()!;
             curves.Add(new BoneCurve(
-                curve.GetProperty("bone").GetString()!,
-                [.. curve.GetProperty("times").EnumerateArray().Select(static t => t.GetSingle())],
-                Vectors(curve, "positions"),
-                Vectors(curve, "rotations")?.Select(Transform.FromEuler).ToArray(),
-                Vectors(curve, "scales")));
+                bone,
+                SourceJson.Numbers(curve.GetProperty("times"), $"the \"times\" of '{bone}'"),
+                Vectors(curve, bone, "positions"),
+                Vectors(curve, bone, "rotations")?.Select(Transform.FromEuler).ToArray(),
+                Vectors(curve, bone, "scales")));
         }
-        return new AnimationClip(name, root.GetProperty("length").GetSingle(), root.TryGetProperty("loop", out var loop) && loop.GetBoolean(), curves);
+        var length = SourceJson.Number(root.GetProperty("length"), "\"length\"");
+        return new AnimationClip(name, length, root.TryGetProperty("loop", out var loop) && loop.GetBoolean(), curves);
     }
 
-    private static Vector3[]? Vectors(JsonElement curve, string property) =>
-        curve.TryGetProperty(property, out var values) ? SourceJson.Vectors(values) : null;
+    private static Vector3[]? Vectors(JsonElement curve, string bone, string property) =>
+        curve.TryGetProperty(property, out var values) ? SourceJson.Vectors(values, $"the \"{property}\" of '{bone}'") : null;
 }

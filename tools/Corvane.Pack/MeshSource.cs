@@ -16,7 +16,7 @@ internal static class MeshSource
     {
         using var document = JsonDocument.Parse(json);
         var root = document.RootElement;
-        var mesh = new Mesh(name) { Positions = SourceJson.Vectors(root.GetProperty("positions")) };
+        var mesh = new Mesh(name) { Positions = SourceJson.Vectors(root.GetProperty("positions"), "\"positions\"") };
         var submeshes = root.GetProperty("submeshes");
         mesh.SubmeshCount = Math.Max(1, submeshes.GetArrayLength());
         var index = 0;
@@ -24,9 +24,9 @@ internal static class MeshSource
         {
             mesh.SetIndices(index++, [.. submesh.EnumerateArray().Select(static i => i.GetInt32())]);
         }
-        if (root.TryGetProperty("normals", out _))
+        if (root.TryGetProperty("normals", out var normals))
         {
-            mesh.Normals = SourceJson.Vectors(root.GetProperty("normals"));
+            mesh.Normals = SourceJson.Vectors(normals, "\"normals\"");
         }
         else
         {
@@ -34,7 +34,7 @@ internal static class MeshSource
         }
         if (root.TryGetProperty("uv", out var uv))
         {
-            mesh.Uv = [.. uv.EnumerateArray().Select(static e => new Vector2(e[0].GetSingle(), e[1].GetSingle()))];
+            mesh.Uv = SourceJson.Vectors2(uv, "\"uv\"");
         }
         if (root.TryGetProperty("boneWeights", out var weights))
         {
@@ -42,36 +42,40 @@ internal static class MeshSource
         }
         if (root.TryGetProperty("bindPoses", out var poses))
         {
-            mesh.BindPoses = [.. poses.EnumerateArray().Select(Matrix)];
+            mesh.BindPoses = SourceJson.Elements(poses, "\"bindPoses\"", 16, Matrix);
         }
         return mesh;
     }
 
-    private static BoneWeight Weight(JsonElement pairs)
+    private static BoneWeight Weight(JsonElement pairs, int vertex)
     {
-        Span<float> v = stackalloc float[8];
-        var count = pairs.GetArrayLength();
-        if (count % 2 != 0 || count > 8)
+        var where = $"\"boneWeights\" element {vertex + 1}";
+        var count = pairs.ValueKind == JsonValueKind.Array ? pairs.GetArrayLength() : -1;
+        if (count < 0 || count % 2 != 0 || count > 8)
         {
-            throw new InvalidDataException("a vertex's bone weights must be up to four pairs of bone index and weight");
+            throw new InvalidDataException($"{where}: a vertex's bone weights must be up to four pairs of bone index and weight");
         }
+        Span<float> v = stackalloc float[8];
         for (var i = 0; i < count; i++)
         {
-            v[i] = pairs[i].GetSingle();
+            v[i] = SourceJson.Number(pairs[i], $"{where}, number {i + 1}");
+        }
+        for (var i = 0; i < count; i += 2)
+        {
+            if (v[i] != MathF.Floor(v[i]) || v[i] < 0f || v[i] > int.MaxValue)
+            {
+                throw new InvalidDataException($"{where}: the bone index {v[i]} is no whole number of 0 or more");
+            }
         }
         return new BoneWeight((int)v[0], v[1], (int)v[2], v[3], (int)v[4], v[5], (int)v[6], v[7]);
     }
 
-    private static Matrix4x4 Matrix(JsonElement values)
+    private static Matrix4x4 Matrix(float[] values)
     {
-        if (values.GetArrayLength() != 16)
-        {
-            throw new InvalidDataException("a bind pose must be 16 numbers");
-        }
         var m = new Matrix4x4();
         for (var i = 0; i < 16; i++)
         {
-            m[i / 4, i % 4] = values[i].GetSingle();
+            m[i / 4, i % 4] = values[i];
         }
         return m;
     }

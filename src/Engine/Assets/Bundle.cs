@@ -7,6 +7,13 @@ namespace Engine;
 /// </summary>
 public sealed class Bundle : EngineObject
 {
+    /// <summary>The most loads that may be in progress inside one another, such as override graphs each loading its base.</summary>
+    public const int MaxNestedLoads = 16;
+
+    // The assets being loaded on this thread, outermost first: an asset that needs itself is a cycle.
+    [ThreadStatic]
+    private static List<(Bundle Bundle, string Name, Type Key)>? t_loading;
+
     private readonly BundleSource _source;
     private readonly Dictionary<string, List<Entry>> _entries = new(StringComparer.Ordinal);
     private readonly Dictionary<(string, Type), Asset> _loaded = [];
@@ -102,6 +109,8 @@ public sealed class Bundle : EngineObject
     /// <summary>
     /// Loads the asset named <paramref name="name"/> of the kind <paramref name="type"/> (any <see cref="Asset"/>: the first
     /// entry of that name); null when there is none. A loaded asset is kept and handed out again until it is destroyed.
+    /// An asset that fails to read throws an <see cref="InvalidDataException"/>, and so does one that needs itself to
+    /// load or nests more than <see cref="MaxNestedLoads"/> loads; the bundle stays usable.
     /// </summary>
     public Asset? Load(string name, Type type)
     {
@@ -130,9 +139,27 @@ public sealed class Bundle : EngineObject
         {
             return kept;
         }
-        var asset = index < 0
-            ? (Load<Texture>(name) is { } texture ? Sprite.Whole(name, texture) : null)
-            : Decode(entries[index]);
+        var loading = t_loading ??= [];
+        if (loading.Contains((this, name, key)))
+        {
+            throw new InvalidDataException($"bundle '{Name}': the {key.Name} '{name}' needs itself to load ({string.Join(" -> ", loading.Select(l => l.Name))} -> {name})");
+        }
+        if (loading.Count >= MaxNestedLoads)
+        {
+            throw new InvalidDataException($"bundle '{Name}': loading the {key.Name} '{name}' nests more than {MaxNestedLoads} loads (from '{loading[0].Name}')");
+        }
+        loading.Add((this, name, key));
+        Asset? asset;
+        try
+        {
+            asset = index < 0
+                ? (Load<Texture>(name) is { } texture ? Sprite.Whole(name, texture) : null)
+                : Decode(entries[index]);
+        }
+        finally
+        {
+            loading.RemoveAt(loading.Count - 1);
+        }
         if (asset is not null)
         {
             _loaded[(name, key)] = asset;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Text;
 
@@ -77,7 +78,7 @@ internal static class ClipPayload
                     rotations = new Quaternion[reader.Fits(times.Length, 16)];
                     for (var i = 0; i < rotations.Length; i++)
                     {
-                        rotations[i] = Quaternion.Normalize(new Quaternion(reader.ReadSingle(), reader.ReadSingle(), reader.ReadSingle(), reader.ReadSingle()));
+                        rotations[i] = Rotation(new Quaternion(reader.ReadSingle(), reader.ReadSingle(), reader.ReadSingle(), reader.ReadSingle()), what, bone, i);
                     }
                 }
                 var scales = (flags & HasScales) != 0 ? ReadVectors(ref reader, times.Length) : null;
@@ -93,6 +94,16 @@ internal static class ClipPayload
         {
             throw new InvalidDataException($"{what}: {e.Message}", e);
         }
+    }
+
+    /// <summary>A key's rotation made unit length; one of length zero (or too long to measure) turns nothing and fails as damage.</summary>
+    private static Quaternion Rotation(Quaternion stored, string what, string bone, int key)
+    {
+        var lengthSquared = stored.LengthSquared();
+        return lengthSquared > 0f && float.IsFinite(lengthSquared)
+            ? Quaternion.Normalize(stored)
+            : throw new InvalidDataException(string.Create(CultureInfo.InvariantCulture,
+                $"{what}: key {key} of bone '{bone}' has the rotation ({stored.X}, {stored.Y}, {stored.Z}, {stored.W}), which has no direction"));
     }
 
     private static Vector3[] ReadVectors(ref PayloadReader reader, int count)

@@ -44,7 +44,7 @@ internal static class GraphPayload
                 {
                     throw new InvalidDataException($"animation graph '{name}': no clip '{clipName}' in its bundle");
                 }
-                states.Add(new AnimationGraphState(Text(state, "name", name), found, state.TryGetProperty("speed", out var speed) ? speed.GetSingle() : 1f));
+                states.Add(new AnimationGraphState(Text(state, "name", name), found, state.TryGetProperty("speed", out var speed) ? JsonNumber.Finite(speed, $"animation graph '{name}': the \"speed\" of a state") : 1f));
             }
             var transitions = new List<AnimationTransition>();
             if (layer.TryGetProperty("transitions", out var items))

@@ -50,7 +50,7 @@ internal static class MaterialPayload
         {
             throw new InvalidDataException($"material '{name}': \"color\" must be an array of 3 or 4 numbers");
         }
-        var c = color.EnumerateArray().Select(static e => e.GetSingle()).ToArray();
+        var c = color.EnumerateArray().Select(e => JsonNumber.Finite(e, $"material '{name}': \"color\"")).ToArray();
         return new Color(c[0], c[1], c[2], c.Length == 4 ? c[3] : 1f);
     }
 }

@@ -1,10 +1,11 @@
 using System.Buffers.Binary;
+using System.Globalization;
 using System.Numerics;
 using System.Text;
 
 namespace Engine;
 
-/// <summary>A little-endian reader over bundle bytes; every read is checked and a short or bad field fails clearly.</summary>
+/// <summary>A little-endian reader over bundle bytes; every read is checked and a short or bad field (a non-finite float among them) fails clearly.</summary>
 internal ref struct PayloadReader(ReadOnlySpan<byte> data, string what)
 {
     private static readonly UTF8Encoding s_strict = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
@@ -24,7 +25,12 @@ internal ref struct PayloadReader(ReadOnlySpan<byte> data, string what)
 
     public long ReadInt64() => BinaryPrimitives.ReadInt64LittleEndian(Take(8));
 
-    public float ReadSingle() => BinaryPrimitives.ReadSingleLittleEndian(Take(4));
+    /// <summary>A 32-bit float; no payload holds NaN or an infinity, so one fails as damage.</summary>
+    public float ReadSingle()
+    {
+        var value = BinaryPrimitives.ReadSingleLittleEndian(Take(4));
+        return float.IsFinite(value) ? value : throw new InvalidDataException(string.Create(CultureInfo.InvariantCulture, $"{what}: the number at byte {_position - 4} is {value}, not a finite number"));
+    }
 
     public Vector3 ReadVector3() => new(ReadSingle(), ReadSingle(), ReadSingle());
 

@@ -72,6 +72,19 @@ public sealed class AnimationContentTests : IDisposable
         { "b.anim", """{ "length": 1, "curves": [ { "bone": "Leg", "times": [1, 0] } ] }""", "must not decrease" },
         { "c.mesh", """{ "positions": [[0, 0, 0]], "submeshes": [[0, 0, 3]] }""", "index" },
         { "d.overrides", """{ "clips": {} }""", "\"base\" must be a text" },
+        { "e.mesh", """{ "positions": [[1, 2]], "submeshes": [] }""", "\"positions\" element 1 is not an array of 3 numbers" },
+        { "f.mesh", """{ "positions": [[0, 0, 0], []], "submeshes": [] }""", "\"positions\" element 2 is not an array of 3 numbers" },
+        { "g.mesh", """{ "positions": [[0, 0, 0], [0, 1, 0]], "uv": [[0, 0], [1]], "submeshes": [] }""", "\"uv\" element 2 is not an array of 2 numbers" },
+        { "h.anim", """{ "length": 1, "curves": [ { "bone": "Leg", "times": [0], "scales": [[1, 1]] } ] }""", "the \"scales\" of 'Leg' element 1 is not an array of 3 numbers" },
+        { "i.mesh", """{ "positions": [[0, 1e39, 0]], "submeshes": [] }""", "\"positions\" element 1, number 2: 1e39 is beyond the float range" },
+        { "j.mesh", """{ "positions": [[0, 0, 0]], "submeshes": [], "boneWeights": [[0, 1]], "bindPoses": [[1e39,0,0,0, 0,1,0,0, 0,0,1,0, 0,0,0,1]] }""", "\"bindPoses\" element 1, number 1: 1e39 is beyond" },
+        { "k.mesh", """{ "positions": [[0, 0, 0]], "submeshes": [], "boneWeights": [[0, 1e39]], "bindPoses": [] }""", "\"boneWeights\" element 1, number 2: 1e39 is beyond" },
+        { "l.mesh", """{ "positions": [[0, 0, 0]], "submeshes": [], "boneWeights": [[2, 1]], "bindPoses": [] }""", "a vertex names bone 2 of 0" },
+        { "m.anim", """{ "length": 1e39, "curves": [] }""", "\"length\": 1e39 is beyond the float range" },
+        { "n.anim", """{ "length": 1, "curves": [ { "bone": "Leg", "times": [0, 4e38] } ] }""", "the \"times\" of 'Leg' element 2: 4e38 is beyond" },
+        { "o.mat", """{ "color": [1, 1e39, 1] }""", "material 'assets/app/prefabs/hero/o.mat': \"color\": a number is beyond the float range" },
+        { "p.controller", """{ "layers": [ { "name": "B", "states": [ { "name": "A", "speed": -1e39 } ] } ] }""", "the \"speed\" of a state: a number is beyond the float range" },
+        { "q.overrides", $$"""{ "base": "{{Named}}q.overrides", "clips": {} }""", "needs itself to load (assets/app/prefabs/hero/q.overrides -> assets/app/prefabs/hero/q.overrides)" },
     };
 
     [Theory]
@@ -82,6 +95,19 @@ public sealed class AnimationContentTests : IDisposable
         var error = Assert.Throws<PackException>(() => BundleBuilder.Build(_temp.File("game"), "Android", TextWriter.Null));
         Assert.Contains(file, error.Message, StringComparison.Ordinal);
         Assert.Contains(reason, error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void TwoOverrideGraphsNamingEachOtherStopThePack()
+    {
+        Write("a.overrides", $$"""{ "base": "{{Named}}b.overrides" }""");
+        Write("b.overrides", $$"""{ "base": "{{Named}}a.overrides" }""");
+
+        var error = Assert.Throws<PackException>(() => BundleBuilder.Build(_temp.File("game"), "Android", TextWriter.Null));
+
+        Assert.Equal(
+            $"cannot pack '{_temp.File(Folder + "a.overrides")}': bundle 'app/prefabs/hero': the AnimationOverrideGraph '{Named}a.overrides' needs itself to load ({Named}a.overrides -> {Named}b.overrides -> {Named}a.overrides)",
+            error.Message);
     }
 
     private void Write(string file, string text) => _temp.Write(Folder + file, Encoding.UTF8.GetBytes(text));

@@ -102,6 +102,10 @@ public sealed class DataSourcesTests : IDisposable
     [InlineData("t.catalog.json", "{ \"ui\": { \"a\": \"a } b\" } }", "a lone '}' in \"a } b\"")]
     [InlineData("t.catalog.json", "{ \"ui\": { \"a\": \"x\",\n \"a\": \"y\" } }", "line 2, column 7: the group 'ui': entry 'a' is written twice")]
     [InlineData("t.catalog.json", "{ \"ui\": {\n \"a\": } }", "t.catalog.json: line 2, column 7: malformed JSON")]
+    [InlineData("t.table.json", "{ \"columns\": [\"n:number\"], \"rows\": [[1], [1e400]] }", "t.table.json: row 2, column 1 (n) at line 1, column 43: '1e400' is not a number")]
+    [InlineData("t.catalog.json", "{ \"ui\": {\n  \"a\": \"x\\ud800\" } }", "t.catalog.json: line 2, column 8: the text holds a lone surrogate escape")]
+    [InlineData("t.table.json", "{ \"columns\": [\"\\udc00\"], \"rows\": [] }", "t.table.json: line 1, column 15: the text holds a lone surrogate escape")]
+    [InlineData("t.catalog.json", "{ \"ui\": { \"a\": \"n = {0,abc}\" } }", "group 'ui', entry 'a': the placeholder at character 5 of \"n = {0,abc}\" cannot be formatted")]
     public void ABadSourceNamesTheFileRowAndColumn(string file, string text, string message)
     {
         var error = Assert.Throws<PackException>(() => DataSources.Convert(file, Encoding.UTF8.GetBytes(text)));
@@ -128,4 +132,47 @@ public sealed class DataSourcesTests : IDisposable
     [InlineData("Configs/texts/fr.catalog.json", "Configs/texts/fr.json")]
     [InlineData("Configs/a.json", "Configs/a.json")]
     public void ASourceBecomesTheAssetItsNameSays(string source, string asset) => Assert.Equal(asset, DataSources.AssetPath(source));
+
+    [Theory]
+    [InlineData("{0} {1,-5} {2:N2} {3,4:D2} {0 } {0, 5} {0 ,5 :x}", null)]
+    [InlineData("{{x}} {0:a}}} {00} {0:} {0,999999} {0,-1234567}", null)]
+    [InlineData("{0,abc}", "the placeholder at character 1 of")]
+    [InlineData("a {2147483648}", "the placeholder at character 3 of")]
+    [InlineData("{0} {0,10000000}", "the placeholder at character 5 of")]
+    [InlineData("{ 0}", "the placeholder at character 1 of")]
+    [InlineData("{0,}", "the placeholder at character 1 of")]
+    [InlineData("{0,-}", "the placeholder at character 1 of")]
+    [InlineData("{0:x{y}", "the placeholder at character 1 of")]
+    [InlineData("{0", "the placeholder at character 1 of")]
+    [InlineData("{0:x}}y}", "a lone '}' in")]
+    [InlineData("x}", "a lone '}' in")]
+    [InlineData("}{", "a lone '}' in")]
+    public void ACatalogueTextPassesThePackExactlyWhenTheFormatterReadsIt(string text, string? refusal)
+    {
+        var source = Encoding.UTF8.GetBytes($$"""{ "~": { "t": "{{text}}" } }""");
+
+        if (refusal is null)
+        {
+            Assert.NotNull(DataSources.Convert("t.catalog.json", source));
+        }
+        else
+        {
+            var error = Assert.Throws<PackException>(() => DataSources.Convert("t.catalog.json", source));
+            Assert.Contains($"{refusal} \"{text}\"", error.Message, StringComparison.Ordinal);
+        }
+        Assert.Equal(refusal is null, Formats(text));
+    }
+
+    private static bool Formats(string text)
+    {
+        try
+        {
+            _ = string.Format(System.Globalization.CultureInfo.InvariantCulture, text, new string[4]);
+            return true;
+        }
+        catch (FormatException)
+        {
+            return false;
+        }
+    }
 }

@@ -27,6 +27,9 @@ public sealed class AnimationPayloadTests
         { "a vertex count far beyond the bytes", 0, 0x7fffffff, "does not fit" },
         { "an index outside the vertices", -4, 9, "index 9" },
         { "a bone outside the bind poses", 65, 5, "bone 5" },
+        { "a NaN position", 8, 0x7FC00000, "the number at byte 8 is NaN, not a finite number" },
+        { "an infinite bone weight", 69, 0x7F800000, "the number at byte 69 is Infinity, not a finite number" },
+        { "an infinite bind pose", 165, 0xFF800000, "the number at byte 165 is -Infinity, not a finite number" },
     };
 
     [Theory]
@@ -46,6 +49,26 @@ public sealed class AnimationPayloadTests
         var bytes = ClipPayload.Encode(new AnimationClip("Wave", 1f, false, [new BoneCurve("Hand", [0f, 1f], positions: [Vector3.Zero, Vector3.One])]));
         var error = Assert.Throws<InvalidDataException>(() => ClipPayload.Decode("wave", bytes[..^5]));
         Assert.Contains("clip 'wave'", error.Message, StringComparison.Ordinal);
+    }
+
+    public static TheoryData<string, uint, string> BadKeys => new()
+    {
+        { "a zero rotation", 0, "key 1 of bone 'Hand' has the rotation (0, 0, 0, 0), which has no direction" },
+        { "a NaN rotation", 0x7FC00000, "is NaN, not a finite number" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadKeys))]
+    public void AClipWithARotationThatTurnsNothingFailsAsDamage(string what, uint bits, string message)
+    {
+        var bytes = ClipPayload.Encode(new AnimationClip("Wave", 1f, false, [new BoneCurve("Hand", [0f, 1f], rotations: [Quaternion.Identity, Quaternion.Identity])]));
+        // The last key's rotation ends the payload.
+        for (var at = bytes.Length - 16; at < bytes.Length; at += 4)
+        {
+            BinaryPrimitives.WriteUInt32LittleEndian(bytes.AsSpan(at), bits);
+        }
+        var error = Assert.Throws<InvalidDataException>(() => ClipPayload.Decode("wave", bytes));
+        Assert.True(error.Message.StartsWith("clip 'wave': ", StringComparison.Ordinal) && error.Message.Contains(message, StringComparison.Ordinal), $"{what}: {error.Message}");
     }
 
     private static Mesh Triangle()

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Text;
 using Engine;
 using Engine.Tests.Platform;
 
@@ -144,6 +145,46 @@ public sealed class BundleTests : IDisposable
                 OpenAndReadAll(() => Bundle.Open(bytes));
             }
         }
+    }
+
+    [Theory]
+    [InlineData(1, "a -> a")]
+    [InlineData(2, "a -> b -> a")]
+    public void OverrideGraphsThatReturnToThemselvesFailAndTheBundleStaysUsable(int ring, string chain)
+    {
+        var writer = new BundleWriter("app/loop");
+        writer.AddAnimationGraph("g", """{ "layers": [] }"""u8.ToArray());
+        string[] names = ["a", "b"];
+        for (var i = 0; i < ring; i++)
+        {
+            writer.AddAnimationOverrideGraph(names[i], Encoding.UTF8.GetBytes($$"""{ "base": "{{names[(i + 1) % ring]}}" }"""));
+        }
+        var bundle = Bundle.Open(writer.ToArray());
+
+        for (var attempt = 0; attempt < 2; attempt++)
+        {
+            var error = Assert.Throws<InvalidDataException>(() => bundle.Load<AnimationOverrideGraph>("a"));
+            Assert.Equal($"bundle 'app/loop': the AnimationOverrideGraph 'a' needs itself to load ({chain})", error.Message);
+        }
+        Assert.NotNull(bundle.Load<AnimationGraph>("g"));
+    }
+
+    [Fact]
+    public void AChainOfOverrideGraphsDeeperThanTheLimitFails()
+    {
+        var writer = new BundleWriter("app/chain");
+        writer.AddAnimationGraph("g", """{ "layers": [] }"""u8.ToArray());
+        var last = Bundle.MaxNestedLoads - 1;
+        for (var i = 0; i <= last; i++)
+        {
+            writer.AddAnimationOverrideGraph($"o{i}", Encoding.UTF8.GetBytes($$"""{ "base": "{{(i == last ? "g" : $"o{i + 1}")}}" }"""));
+        }
+        var bundle = Bundle.Open(writer.ToArray());
+
+        // From o0 the graph g is the limit's first load too many; from o1 it is the last one allowed.
+        var error = Assert.Throws<InvalidDataException>(() => bundle.Load<AnimationOverrideGraph>("o0"));
+        Assert.Equal($"bundle 'app/chain': loading the AnimationGraph 'g' nests more than {Bundle.MaxNestedLoads} loads (from 'o0')", error.Message);
+        Assert.Equal("o1", bundle.Load<AnimationOverrideGraph>("o1")!.Name);
     }
 
     private static void OpenAndReadAll(Func<Bundle> open)

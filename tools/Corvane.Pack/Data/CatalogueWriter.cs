@@ -74,40 +74,18 @@ internal static class CatalogueWriter
         json.WriteEndArray();
     }
 
-    /// <summary>Each '{' opens "{index[,alignment][:format]}" or doubles as "{{"; a lone '}' must double as "}}".</summary>
     private static void CheckPlaceholders(string text, string where)
     {
-        for (var i = 0; i < text.Length; i++)
+        var refused = Placeholders.FirstRefused(text);
+        if (refused < 0)
         {
-            if (text[i] == '}')
-            {
-                if (i + 1 >= text.Length || text[i + 1] != '}')
-                {
-                    throw new PackException($"{where}: a lone '}}' in \"{text}\" (write '}}}}' for a brace)");
-                }
-                i++;
-                continue;
-            }
-            if (text[i] != '{')
-            {
-                continue;
-            }
-            if (i + 1 < text.Length && text[i + 1] == '{')
-            {
-                i++;
-                continue;
-            }
-            var close = text.IndexOf('}', i);
-            var digits = i + 1;
-            while (digits < text.Length && char.IsAsciiDigit(text[digits]))
-            {
-                digits++;
-            }
-            if (close < 0 || digits == i + 1 || (text[digits] != '}' && text[digits] != ',' && text[digits] != ':'))
-            {
-                throw new PackException($"{where}: the placeholder at character {i + 1} of \"{text}\" is not {{0}}, {{1}}, ... (write '{{{{' for a brace)");
-            }
-            i = close;
+            return;
         }
+        if (text[refused] == '}')
+        {
+            throw new PackException($"{where}: a lone '}}' in \"{text}\" (write '}}}}' for a brace)");
+        }
+        throw new PackException($"{where}: the placeholder at character {refused + 1} of \"{text}\" cannot be formatted: write {{index[,alignment][:format]}} "
+            + "with an index and an alignment of up to seven digits and no brace in the format (write '{{' for a brace)");
     }
 }

@@ -34,6 +34,12 @@ internal static class SourceJson
         {
             throw new PackException($"{file}: line {e.LineNumber + 1}, column {e.BytePositionInLine + 1}: malformed JSON", e);
         }
+        catch (InvalidOperationException e)
+        {
+            // Only a text whose escapes are no valid UTF-16 fails to read once the reader has taken it.
+            var (line, column) = lines.Position(utf8, reader.TokenStartIndex);
+            throw new PackException($"{file}: line {line}, column {column}: the text holds a lone surrogate escape (\\uD800 to \\uDFFF without its pair)", e);
+        }
     }
 
     private static SourceValue ReadValue(ref Utf8JsonReader reader, ReadOnlySpan<byte> utf8, LineMap lines)
@@ -70,10 +76,16 @@ internal static class SourceJson
         }
     }
 
-    /// <summary>The byte offsets where lines start, to turn an offset into a line and a character column.</summary>
-    private readonly struct LineMap
+    /// <summary>
+    /// The byte offsets where lines start, to turn an offset into a line and a character column. Offsets asked in
+    /// rising order are counted on from the one before, so a long line costs its length once.
+    /// </summary>
+    private sealed class LineMap
     {
         private readonly List<int> _starts;
+        private int _lastOffset;
+        private int _lastLine = 1;
+        private int _lastColumn = 1;
 
         public LineMap(ReadOnlySpan<byte> utf8)
         {
@@ -96,8 +108,11 @@ internal static class SourceJson
         public (int Line, int Column) Position(ReadOnlySpan<byte> utf8, long offset)
         {
             var line = Line(offset);
-            var start = _starts[line - 1];
-            return (line, Encoding.UTF8.GetCharCount(utf8[start..(int)offset]) + 1);
+            var at = (int)offset;
+            var (from, column) = line == _lastLine && at >= _lastOffset ? (_lastOffset, _lastColumn) : (_starts[line - 1], 1);
+            column += Encoding.UTF8.GetCharCount(utf8[from..at]);
+            (_lastOffset, _lastLine, _lastColumn) = (at, line, column);
+            return (line, column);
         }
     }
 }

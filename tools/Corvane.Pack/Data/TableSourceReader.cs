@@ -78,6 +78,7 @@ internal static class TableSourceReader
     private static List<TableColumn> Columns(IReadOnlyList<string> headers, bool binary, Func<int, string, string> where)
     {
         var columns = new List<TableColumn>(headers.Count);
+        var names = new HashSet<string>(headers.Count, StringComparer.Ordinal);
         for (var i = 0; i < headers.Count; i++)
         {
             var column = TableColumn.Parse(headers[i])
@@ -86,7 +87,7 @@ internal static class TableSourceReader
             {
                 throw new PackException(where(i, $"the column '{column.Name}' is a {column.Type.ToString().ToLowerInvariant()}, which a binary table cannot hold"));
             }
-            if (columns.Exists(c => c.Name == column.Name))
+            if (!names.Add(column.Name))
             {
                 throw new PackException(where(i, $"the column '{column.Name}' is named twice"));
             }
@@ -107,9 +108,7 @@ internal static class TableSourceReader
         }
         return type switch
         {
-            ColumnType.Number => double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var number) && double.IsFinite(number)
-                ? number
-                : throw Bad(where, text, "a number"),
+            ColumnType.Number => Number(text, where),
             ColumnType.Bool => text.Trim() switch
             {
                 "true" => true,
@@ -146,7 +145,7 @@ internal static class TableSourceReader
         return (type, cell.Kind) switch
         {
             (ColumnType.String, JsonValueKind.String) => cell.Text,
-            (ColumnType.Number, JsonValueKind.Number) => double.Parse(cell.Text, CultureInfo.InvariantCulture),
+            (ColumnType.Number, JsonValueKind.Number) => Number(cell.Text, where),
             (ColumnType.Bool, JsonValueKind.True or JsonValueKind.False) => cell.Kind == JsonValueKind.True,
             (ColumnType.IntArray, JsonValueKind.Array) => IntArray(cell, where),
             (ColumnType.IntArray2, JsonValueKind.Array) => cell.Items.Select(inner => inner.Kind == JsonValueKind.Array ? IntArray(inner, where) : throw Bad(where, "an item that is no array", "an array of arrays of int")).ToArray(),
@@ -157,6 +156,12 @@ internal static class TableSourceReader
 
     private static int[] IntArray(SourceValue array, string where) =>
         [.. array.Items.Select(item => item.Kind == JsonValueKind.Number ? (int)(long)Integer(item.Text, ColumnType.Int, where) : throw Bad(where, item.Text, "an array of int"))];
+
+    /// <summary>A finite number.</summary>
+    private static double Number(string text, string where) =>
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var number) && double.IsFinite(number)
+            ? number
+            : throw Bad(where, text, "a number (finite, at most 1.8e308 in size)");
 
     /// <summary>A whole number in the range of <paramref name="type"/>, as a long.</summary>
     private static object Integer(string text, ColumnType type, string where)

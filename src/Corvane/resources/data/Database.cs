@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Corvane.Collections;
 
 namespace Corvane.External;
@@ -16,7 +17,7 @@ public sealed class Database
     /// <summary>The collection, created on first use.</summary>
     public static Database SharedDatabase() => _inst ??= new Database();
 
-    /// <summary>The table "Configs/" + <paramref name="filename"/> + ".json", read on first use and kept (empty when the file is missing).</summary>
+    /// <summary>The table "Configs/" + <paramref name="filename"/> + ".json", read on first use and kept (empty when the file is missing); a text the table refuses throws a <see cref="JsonException"/> naming the file, and nothing is kept.</summary>
     public DatabaseTable Table(string filename)
     {
         ArgumentNullException.ThrowIfNull(filename);
@@ -24,7 +25,14 @@ public sealed class Database
         {
             return table;
         }
-        table = new DatabaseTable().Read(Loader.LoadText(filename, ".json"));
+        try
+        {
+            table = new DatabaseTable().Read(Loader.LoadText(filename, ".json"));
+        }
+        catch (JsonException e)
+        {
+            throw JsonText.InAsset(filename, e);
+        }
         tables.Put(filename, table);
         return table;
     }

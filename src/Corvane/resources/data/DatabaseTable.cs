@@ -13,6 +13,9 @@ public sealed class DatabaseTable
     /// <summary>The most rows a binary table may hold when its rows take no bytes at all (every column of an unknown kind).</summary>
     internal const int MaxRowsWithoutBytes = 1 << 20;
 
+    /// <summary>The most cells of unknown kinds (null, reading no byte) a binary table may hold in all its rows.</summary>
+    internal const int MaxCellsWithoutBytes = 1 << 20;
+
     private const int SmallMin = -128;
     private const int SmallCount = 1024 + 128;
 
@@ -31,7 +34,11 @@ public sealed class DatabaseTable
     /// <summary>The rows of a binary table, each an array of cell values in column order.</summary>
     public object?[][] values = [];
 
-    /// <summary>Keeps the root array of <paramref name="json"/> (none when the root is no array) and forgets every found row; a null or empty text changes nothing.</summary>
+    /// <summary>
+    /// Keeps the root array of <paramref name="json"/> (none when the root is no array) and forgets every found row; a
+    /// null or empty text changes nothing. Text the JSON reader rejects, or that holds a lone surrogate escape, throws a
+    /// <see cref="JsonException"/> and changes nothing.
+    /// </summary>
     public DatabaseTable Read(string? json)
     {
         if (string.IsNullOrEmpty(json))
@@ -39,6 +46,15 @@ public sealed class DatabaseTable
             return this;
         }
         var document = JsonDocument.Parse(json);
+        try
+        {
+            JsonEscapes.RefuseLoneSurrogates(json);
+        }
+        catch (JsonException)
+        {
+            document.Dispose();
+            throw;
+        }
         _document?.Dispose();
         _document = document;
         jsonArray = document.RootElement.ValueKind == JsonValueKind.Array ? document.RootElement : null;
@@ -133,15 +149,22 @@ public sealed class DatabaseTable
         }
         var codes = new byte[columns];
         var rowBytes = 0;
+        var emptyColumns = 0;
         for (var c = 0; c < columns; c++)
         {
             codes[c] = reader.ReadByte();
             rowBytes += LeastBytes(codes[c]);
+            emptyColumns += LeastBytes(codes[c]) == 0 ? 1 : 0;
         }
         var count = reader.ReadInt();
         if (count < 0 || (rowBytes > 0 ? (long)count * rowBytes > reader.Remaining : count > MaxRowsWithoutBytes))
         {
             throw new ArgumentOutOfRangeException(nameof(bytes), count, string.Format(CultureInfo.InvariantCulture, "{0} rows of at least {1} bytes, but {2} bytes remain", count, rowBytes, reader.Remaining));
+        }
+        if ((long)count * emptyColumns > MaxCellsWithoutBytes)
+        {
+            throw new ArgumentOutOfRangeException(nameof(bytes), count, string.Format(CultureInfo.InvariantCulture,
+                "{0} rows of {1} columns of unknown kinds make more than the {2} cells without bytes a binary table may hold", count, emptyColumns, MaxCellsWithoutBytes));
         }
         var table = new object?[count][];
         var texts = new TextCells();

@@ -1,3 +1,5 @@
+using System.Text.Json;
+
 namespace Corvane.External;
 
 /// <summary>Loads text catalogues by file name and answers texts from the default one.</summary>
@@ -5,11 +7,19 @@ public static class I18N
 {
     private static I18NLoader? loader;
 
-    /// <summary>A new catalogue read from "Configs/" + <paramref name="filename"/> + ".json" (without entries when the file is missing); with <paramref name="isDefault"/> it becomes the default.</summary>
+    /// <summary>A new catalogue read from "Configs/" + <paramref name="filename"/> + ".json" (without entries when the file is missing); with <paramref name="isDefault"/> it becomes the default. A text the catalogue refuses throws a <see cref="JsonException"/> naming the file, and the default stays.</summary>
     public static I18NLoader LoadFile(string filename, bool isDefault = false)
     {
         ArgumentNullException.ThrowIfNull(filename);
-        var catalogue = new I18NLoader(Loader.LoadText(filename, ".json"));
+        I18NLoader catalogue;
+        try
+        {
+            catalogue = new I18NLoader(Loader.LoadText(filename, ".json"));
+        }
+        catch (JsonException e)
+        {
+            throw JsonText.InAsset(filename, e);
+        }
         if (isDefault)
         {
             loader = catalogue;

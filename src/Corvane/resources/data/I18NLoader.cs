@@ -16,7 +16,7 @@ public sealed class I18NLoader
     private readonly Dictionary<string, Entries>? data;
     private readonly Dictionary<string, Entries>.AlternateLookup<ReadOnlySpan<char>> _groups;
 
-    /// <summary>The catalogue of <paramref name="json"/>; null or empty gives a catalogue without entries. Text the JSON reader rejects throws.</summary>
+    /// <summary>The catalogue of <paramref name="json"/>; null or empty gives a catalogue without entries. Text the JSON reader rejects, or that holds a lone surrogate escape, throws a <see cref="JsonException"/>.</summary>
     public I18NLoader(string? json)
     {
         if (string.IsNullOrEmpty(json))
@@ -24,6 +24,7 @@ public sealed class I18NLoader
             return;
         }
         using var document = JsonDocument.Parse(json);
+        JsonEscapes.RefuseLoneSurrogates(json);
         data = new Dictionary<string, Entries>(StringComparer.Ordinal);
         _groups = data.GetAlternateLookup<ReadOnlySpan<char>>();
         if (document.RootElement.ValueKind != JsonValueKind.Object)

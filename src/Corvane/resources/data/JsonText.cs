@@ -17,6 +17,9 @@ internal static class JsonText
         _ => string.Empty,
     };
 
+    /// <summary>The error <paramref name="error"/> of the text asset <paramref name="filename"/> + ".json", with the asset's path in front.</summary>
+    public static JsonException InAsset(string filename, JsonException error) => new($"{Loader.PathOfText}{filename}.json: {error.Message}", error);
+
     /// <summary>A caller's value as text: a text as it is, a number in the invariant culture.</summary>
     public static string Of(object value) => value switch
     {

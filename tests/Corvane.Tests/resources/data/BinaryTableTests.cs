@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using Corvane.External;
 
 namespace Corvane.Tests.Resources.Data;
@@ -114,5 +115,23 @@ public sealed class BinaryTableTests
 
         Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 64 * 1024, "a hostile count was allocated");
         Assert.Same(values, table.values);
+    }
+
+    [Fact]
+    public void RowsOfManyColumnsThatTakeNoBytesAreBoundedByTheirCells()
+    {
+        // 1,008 bytes: 1,000 columns of an unknown kind and 4,096 rows, four million cells that no byte backs.
+        var bytes = new byte[4 + 1000 + 4];
+        BinaryPrimitives.WriteInt32LittleEndian(bytes, 1000);
+        bytes.AsSpan(4, 1000).Fill(6);
+        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(1004), 4096);
+        var table = new DatabaseTable().FromBinary([1, 0, 0, 0, 1, 1, 0, 0, 0, 4]);
+        var values = table.values;
+
+        var error = Assert.Throws<ArgumentOutOfRangeException>(() => table.FromBinary(bytes));
+
+        Assert.StartsWith($"4096 rows of 1000 columns of unknown kinds make more than the {DatabaseTable.MaxCellsWithoutBytes} cells without bytes a binary table may hold", error.Message, StringComparison.Ordinal);
+        Assert.Same(values, table.values);
+        Assert.Equal(1024, new DatabaseTable().FromBinary([.. bytes[..1004], 0, 4, 0, 0]).values.Length);
     }
 }
