@@ -94,10 +94,11 @@ public static class BundleBuilder
         {
             return;
         }
-        foreach (var folder in Directory.EnumerateDirectories(root).Order(StringComparer.Ordinal))
+        string[] folders = [.. Directory.EnumerateDirectories(root).Order(StringComparer.Ordinal)];
+        CheckUIPackages(folders);
+        foreach (var folder in folders)
         {
             var package = Path.GetFileName(folder);
-            CheckUIPackage(folder);
             var writer = new BundleWriter("gui/" + package.ToLowerInvariant());
             writers.Add(writer.BundleName, (writer, "GUI/" + package));
             foreach (var file in Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
@@ -108,27 +109,37 @@ public static class BundleBuilder
         }
     }
 
-    /// <summary>A UI package folder needs a sound description whose images are all there.</summary>
-    private static void CheckUIPackage(string folder)
+    /// <summary>
+    /// The UI package folders need sound descriptions whose images are all there; the URLs in them may name components
+    /// of any package of the build.
+    /// </summary>
+    private static void CheckUIPackages(IReadOnlyList<string> folders)
     {
-        var description = Path.Combine(folder, UIPackage.DescriptionFile);
-        if (!File.Exists(description))
+        var descriptions = new List<(string Text, string Where)>(folders.Count);
+        foreach (var folder in folders)
         {
-            throw new PackException($"the UI package folder '{folder}' has no {UIPackage.DescriptionFile}");
+            var description = Path.Combine(folder, UIPackage.DescriptionFile);
+            if (!File.Exists(description))
+            {
+                throw new PackException($"the UI package folder '{folder}' has no {UIPackage.DescriptionFile}");
+            }
+            descriptions.Add((File.ReadAllText(description), description));
         }
+        IReadOnlyList<IReadOnlyList<string>> images;
         try
         {
-            foreach (var image in UIPackage.CheckDescription(File.ReadAllText(description), description))
-            {
-                if (!File.Exists(Path.Combine(folder, image)))
-                {
-                    throw new PackException($"'{description}' names the image '{image}', which is not in '{folder}'");
-                }
-            }
+            images = UIPackage.CheckDescriptions(descriptions);
         }
         catch (InvalidDataException e)
         {
             throw new PackException(e.Message, e);
+        }
+        for (var i = 0; i < folders.Count; i++)
+        {
+            if (images[i].FirstOrDefault(image => !File.Exists(Path.Combine(folders[i], image))) is { } missing)
+            {
+                throw new PackException($"'{descriptions[i].Where}' names the image '{missing}', which is not in '{folders[i]}'");
+            }
         }
     }
 

@@ -2,7 +2,8 @@ namespace Engine;
 
 /// <summary>
 /// A vertical list of unnamed items built from package components, filled by <see cref="ItemRenderer"/>. In virtual mode only
-/// the rows in view exist as children, so a child's index differs from its item's index.
+/// the rows in view exist as children, so a child's index differs from its item's index. A list that is not virtual
+/// holds at most <see cref="UILimits.MaxListRows"/> items; building the rows is one creation (see <see cref="UILimits"/>).
 /// </summary>
 public class UIList : UIComponent
 {
@@ -28,13 +29,17 @@ public class UIList : UIComponent
     /// <summary>Whether only the rows in view exist as children.</summary>
     public bool IsVirtual { get; private set; }
 
-    /// <summary>The number of items; setting it builds and renders them.</summary>
+    /// <summary>The number of items; setting it builds and renders them. Beyond <see cref="UILimits.MaxListRows"/> the list must be virtual.</summary>
     public int NumItems
     {
         get => _numItems;
         set
         {
             ArgumentOutOfRangeException.ThrowIfNegative(value);
+            if (!IsVirtual && value > UILimits.MaxListRows)
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, $"the list '{Name}' is not virtual: it holds at most {UILimits.MaxListRows} items (UILimits.MaxListRows)");
+            }
             _numItems = value;
             Refresh();
         }
@@ -74,6 +79,7 @@ public class UIList : UIComponent
     /// <summary>Builds, places and renders the items again.</summary>
     public void Refresh()
     {
+        using var creation = UICreation.Begin();
         var row = RowHeight;
         if (IsVirtual && ChildCount == 0 && _numItems > 0)
         {
@@ -82,7 +88,7 @@ public class UIList : UIComponent
             row = RowHeight;
         }
         _firstItem = IsVirtual && row > 0 ? Math.Min((int)(_scroll / row), Math.Max(0, _numItems - 1)) : 0;
-        var count = IsVirtual ? Math.Min(_numItems - _firstItem, row > 0 ? (int)MathF.Ceiling(Size.Y / row) + 1 : 1) : _numItems;
+        var count = IsVirtual ? Math.Min(_numItems - _firstItem, RowsInView(Size.Y, row)) : _numItems;
         while (ChildCount > count)
         {
             RemoveChild(GetChildAt(ChildCount - 1), dispose: true);
@@ -109,6 +115,10 @@ public class UIList : UIComponent
             NumItems = items;
         }
     }
+
+    /// <summary>The rows a virtual list of <paramref name="height"/> builds for rows <paramref name="row"/> high (gap included).</summary>
+    internal static int RowsInView(float height, float row) =>
+        row > 0f ? (int)Math.Clamp(MathF.Ceiling(height / row) + 1f, 1f, UILimits.MaxListRows) : 1;
 
     private void Place(int childIndex, int itemIndex, bool render)
     {

@@ -5,12 +5,14 @@ namespace Engine;
 /// <summary>
 /// Builds objects from package components: the class (an extension's or the kind's), the children with their settings
 /// (each set up after it was added), the kind's own settings and transitions, then <see cref="UIComponent.ConstructExtension"/>.
+/// A creation that fails disposes what it built; see <see cref="UICreation"/> for its bounds.
 /// </summary>
 internal static class UIObjectBuilder
 {
     /// <summary>A component built on its own: it is set up without settings of a place.</summary>
     public static UIObject CreateTop(UIPackageItem item)
     {
+        using var creation = UICreation.Begin();
         var built = Build(item);
         built.Setup_AfterAdd(UIBuffer.Empty, 0);
         return built;
@@ -18,10 +20,30 @@ internal static class UIObjectBuilder
 
     private static UIComponent Build(UIPackageItem item)
     {
-        var component = UIObjectFactory.NewComponent(item);
-        component.ResourceUrl = item.Url;
-        component.Name = item.Name;
-        component.Size = item.Size;
+        UICreation.Enter(item);
+        UIComponent? component = null;
+        try
+        {
+            component = UIObjectFactory.NewComponent(item);
+            component.ResourceUrl = item.Url;
+            component.Name = item.Name;
+            component.Size = item.Size;
+            BuildContent(component, item);
+            return component;
+        }
+        catch
+        {
+            component?.Dispose();
+            throw;
+        }
+        finally
+        {
+            UICreation.Leave();
+        }
+    }
+
+    private static void BuildContent(UIComponent component, UIPackageItem item)
+    {
         var where = item.Package.Where;
         var places = item.Element.Elements().Where(e => e.Name.LocalName != "transition").ToList();
         var buffer = new UIBuffer(places, where);
@@ -37,12 +59,15 @@ internal static class UIObjectBuilder
             component.AddTransition(ReadTransition(component, transition, where));
         }
         component.ConstructExtension(new UIBuffer([item.Element], where));
-        return component;
     }
 
     private static UIObject New(XElement place, UIPackage package)
     {
         var settings = new UISettings(place, package.Where);
+        if (place.Name.LocalName != "component")
+        {
+            UICreation.Count(package.Where, Describe(settings));
+        }
         switch (place.Name.LocalName)
         {
             case "text":
@@ -57,10 +82,13 @@ internal static class UIObjectBuilder
         var item = settings.Text("src") is { } src ? package.GetItem(src) : UIPackages.GetItemByUrl(settings.Text("url"));
         if (item is not { Kind: UIItemKind.Component })
         {
-            throw new InvalidOperationException($"{package.Where}: no component '{settings.Text("src") ?? settings.Text("url")}' to build <component{(settings.Text("name") is { } n ? $" name=\"{n}\"" : string.Empty)}>");
+            throw new InvalidOperationException($"{package.Where}: no component '{settings.Text("src") ?? settings.Text("url")}' to build {Describe(settings)}");
         }
         return Build(item);
     }
+
+    private static string Describe(UISettings place) =>
+        $"<{place.Element.Name.LocalName}{(place.Text("name") is { } name ? $" name=\"{name}\"" : string.Empty)}>";
 
     private static UITransition ReadTransition(UIComponent owner, XElement element, string where)
     {

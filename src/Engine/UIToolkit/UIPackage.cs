@@ -1,5 +1,4 @@
 using System.Text.RegularExpressions;
-using System.Xml;
 using System.Xml.Linq;
 
 namespace Engine;
@@ -16,6 +15,7 @@ public sealed partial class UIPackage
     private static readonly string[] s_childKinds = ["text", "loader", "graph", "list", "component"];
     private static readonly string[] s_componentKinds = ["component", "label", "slider"];
     private readonly Dictionary<string, UIPackageItem> _items = new(StringComparer.Ordinal);
+    private readonly List<string> _images = [];
 
     private UIPackage(string name, Bundle bundle, string id, string where)
     {
@@ -45,66 +45,74 @@ public sealed partial class UIPackage
     /// <summary>The first item named <paramref name="name"/>, or none.</summary>
     public UIPackageItem? GetItemByName(string name) => _items.Values.FirstOrDefault(i => i.Name == name);
 
-    /// <summary>Builds the component named <paramref name="name"/>; none when the package has no such component.</summary>
-    public UIObject? CreateObject(string name) =>
-        GetItemByName(name) is { Kind: UIItemKind.Component } item ? UIObjectBuilder.CreateTop(item) : null;
+    /// <summary>Builds the component named <paramref name="name"/>; none, with a warning, when the package has no such component.</summary>
+    public UIObject? CreateObject(string name)
+    {
+        if (GetItemByName(name) is { Kind: UIItemKind.Component } item)
+        {
+            return UIObjectBuilder.CreateTop(item);
+        }
+        var byId = GetItem(name) is { Kind: UIItemKind.Component } withId ? $" (\"{name}\" is the id of the component named \"{withId.Name}\"; objects are created by name)" : string.Empty;
+        Log.Warning($"[UIPackage] '{Name}' has no component named '{name}'{byId}");
+        return null;
+    }
 
-    /// <summary>Reads and checks the whole description of <paramref name="bundle"/>; a bad one throws an error naming what is wrong.</summary>
+    /// <summary>Reads the description of <paramref name="bundle"/> and checks each item on its own; a bad one throws an error naming what is wrong.</summary>
     internal static UIPackage Read(string name, Bundle bundle)
     {
         var descriptionAsset = bundle.Names.FirstOrDefault(n => n.EndsWith("/" + DescriptionFile, StringComparison.Ordinal))
             ?? throw new InvalidDataException($"UI package '{name}': the bundle holds no {DescriptionFile}");
         var where = $"UI package '{name}' ({descriptionAsset})";
         var text = bundle.Load<TextData>(descriptionAsset)?.Text ?? throw new InvalidDataException($"{where}: the description cannot be read");
-        var root = Parse(text, where);
-        var package = new UIPackage(name, bundle, root.Attribute("id")!.Value, where);
-        package.ReadItems(root, descriptionAsset[..descriptionAsset.LastIndexOf('/')]);
-        return package;
+        return Read(name, bundle, text, where, descriptionAsset[..descriptionAsset.LastIndexOf('/')]);
     }
 
-    /// <summary>Checks a description text without a bundle (the pack tool does); returns the image paths it names, relative to its folder.</summary>
-    public static IReadOnlyList<string> CheckDescription(string text, string where)
+    /// <summary>
+    /// Checks description texts without bundles, as packages added together (the pack tool does); returns, for each
+    /// one, the image paths it names, relative to its folder. A bad one throws an error naming it, the element and the value.
+    /// </summary>
+    public static IReadOnlyList<IReadOnlyList<string>> CheckDescriptions(IReadOnlyList<(string Text, string Where)> descriptions)
     {
-        ArgumentNullException.ThrowIfNull(text);
-        var root = Parse(text, where);
-        var package = new UIPackage(where, null!, root.Attribute("id")!.Value, where);
-        package.ReadItems(root, string.Empty);
-        return [.. root.Elements("image").Select(ImagePath)];
+        ArgumentNullException.ThrowIfNull(descriptions);
+        UIPackage[] packages = [.. descriptions.Select(d => Read(d.Where, null!, d.Text ?? throw new ArgumentException("a description text is null", nameof(descriptions)), d.Where, string.Empty))];
+        var check = new UIReferenceCheck(url => UIPackages.Resolve(packages, url), "a package of this build");
+        foreach (var package in packages)
+        {
+            package.CheckReferences(check);
+        }
+        return [.. packages.Select(p => (IReadOnlyList<string>)[.. p._images])];
     }
 
-    private static XElement Parse(string text, string where)
+    /// <summary>Follows the references of every component, resolving URLs among <paramref name="known"/> (this package among them).</summary>
+    internal void CheckReferences(IEnumerable<UIPackage> known) =>
+        CheckReferences(new UIReferenceCheck(url => UIPackages.Resolve(known, url), "this package or of one added before it"));
+
+    private static UIPackage Read(string name, Bundle bundle, string text, string where, string folder)
     {
-        XElement root;
-        try
-        {
-            root = XElement.Parse(text);
-        }
-        catch (XmlException e)
-        {
-            throw new InvalidDataException($"{where}: not well-formed XML: {e.Message}", e);
-        }
+        var root = UIDescriptionReader.Read(text, where);
         if (root.Name.LocalName != "packageDescription" || root.Attribute("id")?.Value is not { } id || !WordPattern().IsMatch(id))
         {
             throw new InvalidDataException($"{where}: the root must be <packageDescription id=\"...\"> with an id of letters, digits and '_'");
         }
-        return root;
+        var package = new UIPackage(name, bundle, id, where);
+        foreach (var element in root.Elements())
+        {
+            package.AddItem(element, folder);
+        }
+        return package;
+    }
+
+    private void CheckReferences(UIReferenceCheck check)
+    {
+        foreach (var item in _items.Values.Where(i => i.Kind == UIItemKind.Component))
+        {
+            _ = check.Objects(item);
+        }
     }
 
     private static string ImagePath(XElement image) => image.Attribute("path")!.Value.Trim('/') is { Length: > 0 } path
         ? path + "/" + image.Attribute("name")!.Value
         : image.Attribute("name")!.Value;
-
-    private void ReadItems(XElement root, string folder)
-    {
-        foreach (var element in root.Elements())
-        {
-            AddItem(element, folder);
-        }
-        foreach (var item in _items.Values.Where(i => i.Kind == UIItemKind.Component))
-        {
-            CheckComponent(item, []);
-        }
-    }
 
     private void AddItem(XElement element, string folder)
     {
@@ -127,25 +135,26 @@ public sealed partial class UIPackage
             {
                 throw new InvalidDataException($"{Where}: <image id=\"{id}\"> needs a path, and a name and path inside the package");
             }
-            asset = (folder + "/" + ImagePath(element)).ToLowerInvariant();
+            _images.Add(ImagePath(element));
+            asset = (folder + "/" + _images[^1]).ToLowerInvariant();
             if (Bundle is not null && !Bundle.Contains(asset))
             {
                 throw new InvalidDataException($"{Where}: <image id=\"{id}\"> names '{asset}', which the bundle does not hold");
             }
         }
-        if (!_items.TryAdd(id, new UIPackageItem(this, kind, id, name, element, asset)))
+        var item = new UIPackageItem(this, kind, id, name, element, asset);
+        if (!_items.TryAdd(id, item))
         {
             throw new InvalidDataException($"{Where}: the id \"{id}\" is used twice");
         }
+        if (kind == UIItemKind.Component)
+        {
+            CheckComponent(item);
+        }
     }
 
-    private void CheckComponent(UIPackageItem item, List<string> path)
+    private void CheckComponent(UIPackageItem item)
     {
-        if (path.Contains(item.Id))
-        {
-            throw new InvalidDataException($"{Where}: the component \"{item.Id}\" contains itself ({string.Join(" > ", path)} > {item.Id})");
-        }
-        path.Add(item.Id);
         var settings = item.Settings;
         if (!s_componentKinds.Contains(settings.Text("extends") ?? "component"))
         {
@@ -154,15 +163,13 @@ public sealed partial class UIPackage
         CheckValues(settings);
         foreach (var child in item.Element.Elements())
         {
-            CheckChild(child, path);
+            CheckChild(child);
         }
-        path.RemoveAt(path.Count - 1);
     }
 
-    private void CheckChild(XElement child, List<string> path)
+    private void CheckChild(XElement child)
     {
         var kind = child.Name.LocalName;
-        var settings = new UISettings(child, Where);
         if (kind == "transition")
         {
             CheckTransition(child);
@@ -172,23 +179,7 @@ public sealed partial class UIPackage
         {
             throw new InvalidDataException($"{Where}: unknown element <{kind}>; a component holds <{string.Join(">, <", s_childKinds)}> and <transition>");
         }
-        CheckValues(settings);
-        if (kind != "component")
-        {
-            return;
-        }
-        if (settings.Text("src") is { } src)
-        {
-            if (GetItem(src) is not { Kind: UIItemKind.Component } used)
-            {
-                throw settings.Bad("src", "the id of a component of this package");
-            }
-            CheckComponent(used, path);
-        }
-        else if (settings.Text("url") is null)
-        {
-            throw new InvalidDataException($"{Where}: a <component> inside a component needs src (an item id of this package) or url");
-        }
+        CheckValues(new UISettings(child, Where));
     }
 
     private void CheckTransition(XElement transition)

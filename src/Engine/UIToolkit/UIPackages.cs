@@ -13,7 +13,9 @@ public static class UIPackages
 
     /// <summary>
     /// Adds <paramref name="bundle"/> as the package <paramref name="name"/>, reading its description; the package already
-    /// added for that bundle is returned again. A bundle without a sound description throws <see cref="InvalidDataException"/>.
+    /// added for that bundle is returned again. A bundle without a sound description throws <see cref="InvalidDataException"/>
+    /// and keeps the package added before under that name. URLs of child components and list items must name components
+    /// of this package or of packages added before it.
     /// </summary>
     public static UIPackage Add(string name, Bundle bundle)
     {
@@ -24,6 +26,7 @@ public static class UIPackages
             return known;
         }
         var package = UIPackage.Read(name, bundle);
+        package.CheckReferences([.. s_packages.Where(p => p.Key != name).Select(p => p.Value), package]);
         s_packages[name] = package;
         return package;
     }
@@ -41,7 +44,27 @@ public static class UIPackages
     /// The item of <paramref name="url"/>: the package whose id begins the text after "ui://" and holds the rest as an
     /// item id (the longest such id wins); none when no package does.
     /// </summary>
-    public static UIPackageItem? GetItemByUrl(string? url)
+    public static UIPackageItem? GetItemByUrl(string? url) => Resolve(s_packages.Values, url);
+
+    /// <summary>Builds the component named <paramref name="itemName"/> of the package <paramref name="packageName"/>; none, with a warning, when either is missing.</summary>
+    public static UIObject? CreateObject(string packageName, string itemName)
+    {
+        ArgumentNullException.ThrowIfNull(packageName);
+        ArgumentNullException.ThrowIfNull(itemName);
+        if (Get(packageName) is { } package)
+        {
+            return package.CreateObject(itemName);
+        }
+        Log.Warning($"[UIPackages] no UI package named '{packageName}' to build '{itemName}'");
+        return null;
+    }
+
+    /// <summary>Builds the component at <paramref name="url"/>; none when it is no known component.</summary>
+    public static UIObject? CreateObjectFromUrl(string? url) =>
+        GetItemByUrl(url) is { Kind: UIItemKind.Component } item ? UIObjectBuilder.CreateTop(item) : null;
+
+    /// <summary>The item of <paramref name="url"/> among <paramref name="packages"/>, as <see cref="GetItemByUrl"/> resolves it.</summary>
+    internal static UIPackageItem? Resolve(IEnumerable<UIPackage> packages, string? url)
     {
         if (url is null || !url.StartsWith(UrlPrefix, StringComparison.Ordinal))
         {
@@ -49,7 +72,7 @@ public static class UIPackages
         }
         var rest = url.AsSpan(UrlPrefix.Length);
         UIPackageItem? found = null;
-        foreach (var package in s_packages.Values)
+        foreach (var package in packages)
         {
             if (rest.StartsWith(package.Id, StringComparison.Ordinal)
                 && (found is null || package.Id.Length > found.Package.Id.Length)
@@ -60,16 +83,4 @@ public static class UIPackages
         }
         return found;
     }
-
-    /// <summary>Builds the component named <paramref name="itemName"/> of the package <paramref name="packageName"/>; none when either is missing.</summary>
-    public static UIObject? CreateObject(string packageName, string itemName)
-    {
-        ArgumentNullException.ThrowIfNull(packageName);
-        ArgumentNullException.ThrowIfNull(itemName);
-        return Get(packageName)?.CreateObject(itemName);
-    }
-
-    /// <summary>Builds the component at <paramref name="url"/>; none when it is no known component.</summary>
-    public static UIObject? CreateObjectFromUrl(string? url) =>
-        GetItemByUrl(url) is { Kind: UIItemKind.Component } item ? UIObjectBuilder.CreateTop(item) : null;
 }

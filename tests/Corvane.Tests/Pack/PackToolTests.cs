@@ -96,6 +96,21 @@ public sealed class PackToolTests : IDisposable
         Assert.Equal(2, PackCommand.Run(["keygen", "--private", "a", "--private", "b", "--public", "c"], TextWriter.Null, TextWriter.Null));
     }
 
+    [Fact]
+    public void UIPackageUrlsNameComponentsOfThePackagesOfTheBuild()
+    {
+        _temp.Write("urls/Assets/App/a.txt", [1]);
+        _temp.Write("urls/Assets/GUI/Shop/package.xml", """<packageDescription id="shop"><component id="w" name="Window"><list item="ui://hud01row" items="2"/></component></packageDescription>"""u8.ToArray());
+        _temp.Write("urls/Assets/GUI/Hud/package.xml", """<packageDescription id="hud01"><component id="row" name="Row"/></packageDescription>"""u8.ToArray());
+        Assert.Contains(BundleBuilder.Build(_temp.File("urls"), "Android", TextWriter.Null), b => b.Name == "gui/shop");
+
+        var hud = Path.Combine(_temp.File("urls"), "Assets", "GUI", "Hud", "package.xml");
+        _temp.Write("urls/Assets/GUI/Hud/package.xml", """<packageDescription id="hud01"><component id="row" name="Row"><component url="ui://shopw"/></component></packageDescription>"""u8.ToArray());
+        Assert.Contains($"{hud}: the component \"row\" contains itself (row > ui://shopw > row)", Assert.Throws<PackException>(() => BundleBuilder.Build(_temp.File("urls"), "Android", TextWriter.Null)).Message);
+        _temp.Write("urls/Assets/GUI/Hud/package.xml", """<packageDescription id="hud01"><component id="row" name="Row"><component name="x" url="ui://shopnone"/></component></packageDescription>"""u8.ToArray());
+        Assert.Contains($"{hud}: <component name=\"x\"> url=\"ui://shopnone\" must be the url of a component of a package of this build", Assert.Throws<PackException>(() => BundleBuilder.Build(_temp.File("urls"), "Android", TextWriter.Null)).Message);
+    }
+
     [Theory]
     [InlineData("--help")]
     [InlineData("-h")]
