@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using Engine;
 
 namespace Corvane.Tests;
@@ -17,5 +18,14 @@ internal static class TestPng
             rgba[(i * 4) + 3] = (byte)(128 + (i % 3));
         }
         return PngWriter.Encode(new Texture("pattern", width, height, rgba));
+    }
+
+    /// <summary>A PNG file whose header declares <paramref name="width"/> × <paramref name="height"/> pixels while its data holds one.</summary>
+    public static byte[] Declaring(int width, int height)
+    {
+        var png = Pattern(1, 1, out _);
+        BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(16), width);
+        BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(20), height);
+        return png;
     }
 }

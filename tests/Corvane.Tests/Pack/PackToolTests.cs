@@ -97,6 +97,23 @@ public sealed class PackToolTests : IDisposable
     }
 
     [Theory]
+    [InlineData("Arts/huge.png", 16384, 16384, null, "'assets/app/arts/huge.png' is an image of 16384x16384, more than the limit of 16777216 pixels (Texture.MaxPixels)")]
+    [InlineData("Arts/tall.png", 4096, 4097, null, "'assets/app/arts/tall.png' is an image of 4096x4097, more than the limit of 16777216 pixels (Texture.MaxPixels)")]
+    [InlineData("Atlas/up.spriteatlas", 0, 0, "../../../../secret.png", "the sprite sheet's \"image\" '../../../../secret.png' is not a file name inside the sheet's folder")]
+    [InlineData("Atlas/rooted.spriteatlas", 0, 0, "/etc/hostname", "the sprite sheet's \"image\" '/etc/hostname' is not a file name inside the sheet's folder")]
+    public void AnImageTheRunTimeWouldRefuseStopsTheBuildWithItsFile(string source, int width, int height, string? sheetImage, string error)
+    {
+        _temp.Write("secret.png", TestPng.Pattern(2, 2, out _));
+        _temp.Write("game/Assets/App/" + source, sheetImage is null
+            ? TestPng.Declaring(width, height)
+            : Encoding.UTF8.GetBytes($$"""{"image":"{{sheetImage}}","sprites":[]}"""));
+
+        var refused = Assert.Throws<PackException>(() => BundleBuilder.Build(_temp.File("game"), "Android", TextWriter.Null));
+
+        Assert.Equal($"cannot pack '{Path.Combine(_temp.File("game"), "Assets", "App", source)}': {error}", refused.Message);
+    }
+
+    [Theory]
     [InlineData("--help")]
     [InlineData("-h")]
     [InlineData("keygen", "--help")]
