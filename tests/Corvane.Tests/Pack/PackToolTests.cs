@@ -96,17 +96,21 @@ public sealed class PackToolTests : IDisposable
         Assert.Equal(2, PackCommand.Run(["keygen", "--private", "a", "--private", "b", "--public", "c"], TextWriter.Null, TextWriter.Null));
     }
 
+    public static TheoryData<string, byte[], string> RefusedImages => new()
+    {
+        { "Arts/huge.png", TestPng.Declaring(16384, 16384), "'assets/app/arts/huge.png' is an image of 16384x16384, more than the limit of 16777216 pixels (Texture.MaxPixels)" },
+        { "Arts/tall.png", TestPng.Declaring(4096, 4097), "'assets/app/arts/tall.png' is an image of 4096x4097, more than the limit of 16777216 pixels (Texture.MaxPixels)" },
+        { "Arts/bomb.png", TestPng.Inflating(8 << 20), "'assets/app/arts/bomb.png' is a PNG whose image data inflates to more than 1048582 bytes, beyond what its 1x1 picture needs" },
+        { "Atlas/up.spriteatlas", """{"image":"../../../../secret.png","sprites":[]}"""u8.ToArray(), "the sprite sheet's \"image\" '../../../../secret.png' is not a file name inside the sheet's folder" },
+        { "Atlas/rooted.spriteatlas", """{"image":"/etc/hostname","sprites":[]}"""u8.ToArray(), "the sprite sheet's \"image\" '/etc/hostname' is not a file name inside the sheet's folder" },
+    };
+
     [Theory]
-    [InlineData("Arts/huge.png", 16384, 16384, null, "'assets/app/arts/huge.png' is an image of 16384x16384, more than the limit of 16777216 pixels (Texture.MaxPixels)")]
-    [InlineData("Arts/tall.png", 4096, 4097, null, "'assets/app/arts/tall.png' is an image of 4096x4097, more than the limit of 16777216 pixels (Texture.MaxPixels)")]
-    [InlineData("Atlas/up.spriteatlas", 0, 0, "../../../../secret.png", "the sprite sheet's \"image\" '../../../../secret.png' is not a file name inside the sheet's folder")]
-    [InlineData("Atlas/rooted.spriteatlas", 0, 0, "/etc/hostname", "the sprite sheet's \"image\" '/etc/hostname' is not a file name inside the sheet's folder")]
-    public void AnImageTheRunTimeWouldRefuseStopsTheBuildWithItsFile(string source, int width, int height, string? sheetImage, string error)
+    [MemberData(nameof(RefusedImages))]
+    public void AnImageTheRunTimeWouldRefuseStopsTheBuildWithItsFile(string source, byte[] content, string error)
     {
         _temp.Write("secret.png", TestPng.Pattern(2, 2, out _));
-        _temp.Write("game/Assets/App/" + source, sheetImage is null
-            ? TestPng.Declaring(width, height)
-            : Encoding.UTF8.GetBytes($$"""{"image":"{{sheetImage}}","sprites":[]}"""));
+        _temp.Write("game/Assets/App/" + source, content);
 
         var refused = Assert.Throws<PackException>(() => BundleBuilder.Build(_temp.File("game"), "Android", TextWriter.Null));
 

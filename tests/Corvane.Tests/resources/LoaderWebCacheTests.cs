@@ -26,6 +26,7 @@ public sealed class LoaderWebCacheTests : IDisposable
                 {
                     "note.png" => Results.Bytes("not an image"u8.ToArray()),
                     "huge.png" => Results.Bytes(TestPng.Declaring(16384, 16384)),
+                    "bomb.png" => Results.Bytes(TestPng.Inflating(8 << 20)),
                     _ => Results.Bytes(_png),
                 };
             });
@@ -114,6 +115,7 @@ public sealed class LoaderWebCacheTests : IDisposable
     [Theory]
     [InlineData("/img/note.png", "is not a readable PNG or JPEG image")]
     [InlineData("/img/huge.png", "is an image of 16384x16384, more than the limit of 16777216 pixels (Texture.MaxPixels)")]
+    [InlineData("/img/bomb.png", "is a PNG whose image data inflates to more than 1048582 bytes, beyond what its 1x1 picture needs")]
     public void AFetchedFileThatIsNoImageOrTooLargeFailsTheTextureAndIsRemoved(string path, string error)
     {
         var uri = _server.Url(path);
