@@ -101,7 +101,7 @@ public class Texture : Asset
 
     /// <summary>
     /// Reads the size the encoded image <paramref name="name"/> declares, refusing what is no PNG or JPEG, larger than
-    /// <see cref="MaxSide"/> a side, of more than <see cref="MaxPixels"/> pixels, or a PNG whose data inflates beyond its picture.
+    /// <see cref="MaxSide"/> a side, of more than <see cref="MaxPixels"/> pixels, a PNG whose data inflates beyond its picture, or a JPEG of too many scans.
     /// </summary>
     internal static (int Width, int Height) CheckEncoded(string name, byte[] encoded)
     {
@@ -129,6 +129,7 @@ public class Texture : Asset
             throw new InvalidDataException($"'{name}' is an image of {i.Width}x{i.Height}, more than the limit of {MaxPixels} pixels (Texture.MaxPixels)");
         }
         PngDataCheck.Check(name, encoded);
+        JpegScanCheck.Check(name, encoded);
         return (i.Width, i.Height);
     }
 }
