@@ -1,3 +1,5 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
 using Engine;
 
 namespace Corvane.Tests;
@@ -17,5 +19,34 @@ internal static class TestPng
             rgba[(i * 4) + 3] = (byte)(128 + (i % 3));
         }
         return PngWriter.Encode(new Texture("pattern", width, height, rgba));
+    }
+
+    /// <summary>A PNG file whose header declares <paramref name="width"/> × <paramref name="height"/> pixels while its data holds one.</summary>
+    public static byte[] Declaring(int width, int height)
+    {
+        var png = Pattern(1, 1, out _);
+        BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(16), width);
+        BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(20), height);
+        return png;
+    }
+
+    /// <summary>A 1 × 1 PNG whose image data inflates to <paramref name="inflatedBytes"/> zero bytes.</summary>
+    public static byte[] Inflating(int inflatedBytes)
+    {
+        var png = Pattern(1, 1, out _);
+        using var data = new MemoryStream();
+        using (var deflate = new ZLibStream(data, CompressionLevel.SmallestSize, leaveOpen: true))
+        {
+            deflate.Write(new byte[inflatedBytes]);
+        }
+        using var file = new MemoryStream();
+        file.Write(png.AsSpan(0, 33));
+        Span<byte> length = stackalloc byte[4];
+        BinaryPrimitives.WriteInt32BigEndian(length, (int)data.Length);
+        file.Write(length);
+        file.Write("IDAT"u8);
+        file.Write(data.GetBuffer().AsSpan(0, (int)data.Length));
+        file.Write([0, 0, 0, 0, 0, 0, 0, 0, .. "IEND"u8, 0, 0, 0, 0]);
+        return file.ToArray();
     }
 }

@@ -228,7 +228,11 @@ public static class BundleBuilder
         {
             throw new InvalidDataException("a sprite sheet needs an \"image\" and \"sprites\" that all have a \"name\"");
         }
-        var image = File.ReadAllBytes(Path.Combine(Path.GetDirectoryName(file)!, source.image));
+        if (SafePath.Join(Path.GetDirectoryName(file)!, source.image) is not { } imagePath)
+        {
+            throw new InvalidDataException($"the sprite sheet's \"image\" '{source.image}' is not a file name inside the sheet's folder");
+        }
+        var image = File.ReadAllBytes(imagePath);
         var frames = source.sprites.Select(s => new SpriteFrame(s.name!, new RectangleF(s.x, s.y, s.width, s.height), new Vector2(s.pivotX, s.pivotY))).ToList();
         writer.AddSpriteSheet(assetName, image, frames);
     }

@@ -150,7 +150,10 @@ public sealed class AssetBundleLoader
         return bundle;
     }
 
-    /// <summary>Opens a fetched bundle file (plain or keyed first line) and registers it as <paramref name="bundleName"/>.</summary>
+    /// <summary>
+    /// Opens a fetched bundle file (plain or keyed first line) in the writable folder and registers it as
+    /// <paramref name="bundleName"/>; a file name that would lie outside the folder is refused with a warning.
+    /// </summary>
     public Bundle? LoadFromFile(string bundleName, string filename)
     {
         ArgumentNullException.ThrowIfNull(bundleName);
@@ -162,7 +165,11 @@ public sealed class AssetBundleLoader
         {
             return null;
         }
-        var path = filename.StartsWith(downloadDir, StringComparison.Ordinal) ? filename : Path.Join(downloadDir, filename);
+        if (InsideDownloadDir(filename) is not { } path)
+        {
+            Log.Warning(string.Format(CultureInfo.InvariantCulture, "[AssetBundleLoader] refused file name: {0} lies outside the writable folder", filename));
+            return null;
+        }
         if (!File.Exists(path))
         {
             return null;
@@ -289,6 +296,18 @@ public sealed class AssetBundleLoader
             s = s[..i];
         }
         return s;
+    }
+
+    /// <summary>The file that <paramref name="filename"/> names in the writable folder (a path beginning with the folder, or a name relative to it); null when it would lie outside.</summary>
+    private string? InsideDownloadDir(string filename)
+    {
+        var root = downloadDir.TrimEnd('/', Path.DirectorySeparatorChar);
+        var name = filename;
+        if (filename.Length > root.Length + 1 && filename.StartsWith(root, StringComparison.Ordinal) && (filename[root.Length] == '/' || filename[root.Length] == Path.DirectorySeparatorChar))
+        {
+            name = filename[(root.Length + 1)..].Replace(Path.DirectorySeparatorChar, '/');
+        }
+        return SafePath.Join(downloadDir, name);
     }
 
     /// <summary>Opens the bundle after the first line of a fetched file: keyed when that line holds a '*', else plain.</summary>

@@ -16,6 +16,9 @@ public sealed class Network : Component
     /// <summary>Time limit in seconds of <see cref="Load(string, Action{byte[]}, Action{string})"/> over http and of <see cref="Upload"/>, and the fallback of <see cref="Post"/>; 0 means none.</summary>
     public int requestTimeout = 60;
 
+    /// <summary>The largest response body that a request made here takes (held in memory, or saved by the web cache); a longer one fails the request. 0 means no limit.</summary>
+    public long maxDownloadBytes = DownloadHandler.DefaultMaxMemoryBytes;
+
     /// <summary>The one instance, on the persistent object "Network", made when there is none.</summary>
     public static Network SharedNetwork
     {
@@ -44,14 +47,21 @@ public sealed class Network : Component
 
     /// <summary>GETs <paramref name="uri"/> (an http address, a local path or a file:// address); <paramref name="success"/> receives the bytes.</summary>
     public void Load(string uri, Action<byte[]>? success = null, Action<string>? fail = null) =>
-        StartRoutine(LoadRoutine(LoadRequest(uri), success, fail));
+        StartRoutine(LoadRoutine(LoadRequest(uri, new MemoryDownload()), BytesOf(success), fail));
 
     /// <summary>Sends a request the caller built, unchanged; <paramref name="success"/> receives the bytes.</summary>
     public void Load(WebRequest request, Action<byte[]>? success = null, Action<string>? fail = null)
     {
         ArgumentNullException.ThrowIfNull(request);
-        StartRoutine(LoadRoutine(request, success, fail));
+        StartRoutine(LoadRoutine(request, BytesOf(success), fail));
     }
+
+    /// <summary>
+    /// GETs <paramref name="uri"/> like <see cref="Load(string, Action{byte[]}, Action{string})"/>, streaming the body into
+    /// <paramref name="file"/> (replaced; deleted again when the request fails); <paramref name="success"/> receives the file.
+    /// </summary>
+    internal void LoadToFile(string uri, string file, Action<string>? success = null, Action<string>? fail = null) =>
+        StartRoutine(LoadRoutine(LoadRequest(uri, new FileDownload(file)), _ => Chief.Invoke(success, file), fail));
 
     /// <summary>GETs <paramref name="uri"/> decoded as a texture, without time limit; <paramref name="success"/> receives the texture, which the caller owns.</summary>
     public void LoadTexture(string uri, Action<Texture>? success = null, Action<string>? fail = null) =>
@@ -86,14 +96,16 @@ public sealed class Network : Component
             request = WebRequest.PostRaw(uri, Encoding.UTF8.GetBytes(postData), "application/json");
         }
         request.Timeout = timeout > 0 ? timeout : requestTimeout;
+        request.Download!.MaxBytes = maxDownloadBytes;
         NetWorkCertificateHandler.Init(request);
         return request;
     }
 
-    /// <summary>The request of <see cref="Load(string, Action{byte[]}, Action{string})"/>: time limit and certificate hook only for "http" addresses.</summary>
-    internal WebRequest LoadRequest(string uri)
+    /// <summary>The request of <see cref="Load(string, Action{byte[]}, Action{string})"/> into <paramref name="download"/>: the size limit; time limit and certificate hook only for "http" addresses.</summary>
+    internal WebRequest LoadRequest(string uri, DownloadHandler download)
     {
-        var request = WebRequest.Get(uri);
+        download.MaxBytes = maxDownloadBytes;
+        var request = new WebRequest(uri) { Download = download };
         if (uri.StartsWith("http", StringComparison.Ordinal))
         {
             request.Timeout = requestTimeout;
@@ -102,10 +114,11 @@ public sealed class Network : Component
         return request;
     }
 
-    /// <summary>The request of <see cref="LoadTexture"/>: no time limit, the certificate hook.</summary>
-    internal static WebRequest TextureRequest(string uri)
+    /// <summary>The request of <see cref="LoadTexture"/>: no time limit, the size limit, the certificate hook.</summary>
+    internal WebRequest TextureRequest(string uri)
     {
         var request = WebRequest.GetTexture(uri);
+        request.Download!.MaxBytes = maxDownloadBytes;
         NetWorkCertificateHandler.Init(request);
         return request;
     }
@@ -121,6 +134,7 @@ public sealed class Network : Component
         };
         var request = WebRequest.PostMultipart(uri, [new MultipartSection("file", Path.GetFileName(file), contentType, bytes)]);
         request.Timeout = requestTimeout;
+        request.Download!.MaxBytes = maxDownloadBytes;
         NetWorkCertificateHandler.Init(request);
         return request;
     }
@@ -153,7 +167,10 @@ public sealed class Network : Component
         }
     }
 
-    private IEnumerator LoadRoutine(WebRequest request, Action<byte[]>? success, Action<string>? fail)
+    private static Action<WebRequest> BytesOf(Action<byte[]>? success) =>
+        request => Chief.Invoke(success, (request.Download as MemoryDownload)?.Data!);
+
+    private IEnumerator LoadRoutine(WebRequest request, Action<WebRequest> received, Action<string>? fail)
     {
         using (request)
         {
@@ -170,9 +187,8 @@ public sealed class Network : Component
                 Chief.Invoke(fail, request.Error ?? string.Empty);
                 yield break;
             }
-            var data = (request.Download as MemoryDownload)?.Data;
-            Log.Info(Format("[Network] Load({0}) ---> Success! DataLength: {1}", request.Url, data?.Length ?? 0));
-            Chief.Invoke(success, data!);
+            Log.Info(Format("[Network] Load({0}) ---> Success! DataLength: {1}", request.Url, request.BytesReceived));
+            received(request);
         }
     }
 

@@ -27,8 +27,10 @@ public sealed partial class Loader
     }
 
     /// <summary>
-    /// Answers the cached file of <paramref name="uri"/> at once (true), or downloads it, saves it whole and then answers
-    /// (false). <paramref name="success"/> takes the local path, <paramref name="fail"/> the error text.
+    /// Answers the cached file of <paramref name="uri"/> at once (true), or downloads it and then answers (false).
+    /// <paramref name="success"/> takes the local path, <paramref name="fail"/> the error text. The body streams into a
+    /// temporary file in the cache folder, which becomes the cached file once whole; a body larger than
+    /// <see cref="Network.maxDownloadBytes"/> fails and leaves nothing.
     /// </summary>
     public static bool LoadFromWeb(string uri, Action<string>? success = null, Action<string>? fail = null)
     {
@@ -38,13 +40,22 @@ public sealed partial class Loader
             success?.Invoke(path);
             return true;
         }
-        Network.SharedNetwork.Load(uri, bytes =>
+        if (Attempt(uri, () => Directory.CreateDirectory(Path.GetDirectoryName(path)!), fail))
         {
-            if (Save(uri, path, bytes, fail))
+            // A name of its own, so that two downloads of one address never write into one file.
+            var temporary = Path.Join(Path.GetDirectoryName(path), Guid.NewGuid().ToString("N") + ".tmp");
+            Network.SharedNetwork.LoadToFile(uri, temporary, _ =>
             {
-                success?.Invoke(path);
-            }
-        }, fail);
+                if (Attempt(uri, () => File.Move(temporary, path, overwrite: true), fail))
+                {
+                    success?.Invoke(path);
+                }
+                else
+                {
+                    File.Delete(temporary);
+                }
+            }, fail);
+        }
         return false;
     }
 
@@ -69,7 +80,7 @@ public sealed partial class Loader
             Texture texture;
             try
             {
-                texture = Texture.Decode(string.Empty, File.ReadAllBytes(path));
+                texture = Texture.Decode(uri, File.ReadAllBytes(path));
             }
             catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
             {
@@ -81,13 +92,12 @@ public sealed partial class Loader
             success?.Invoke(texture);
         }, fail);
 
-    /// <summary>Writes the downloaded file whole (folder made, temporary file renamed); a failure goes to <paramref name="fail"/>.</summary>
-    private static bool Save(string uri, string path, byte[] bytes, Action<string>? fail)
+    /// <summary>Runs a step of saving the file of <paramref name="uri"/>; a failure is logged and goes to <paramref name="fail"/>.</summary>
+    private static bool Attempt(string uri, Action step, Action<string>? fail)
     {
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            AtomicFile.Write(path, bytes);
+            step();
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -26,7 +26,7 @@ public sealed class BundleWriter
     /// <summary>Adds an encoded PNG or JPEG image, read back as a <see cref="Texture"/> or a whole-image <see cref="Sprite"/>.</summary>
     public void AddTexture(string name, byte[] encodedImage)
     {
-        Texture.CheckEncoded(encodedImage);
+        Texture.CheckEncoded(name, encodedImage);
         Add(name, AssetKind.Texture, encodedImage);
     }
 
@@ -34,7 +34,7 @@ public sealed class BundleWriter
     public void AddSpriteSheet(string name, byte[] encodedImage, IReadOnlyCollection<SpriteFrame> frames)
     {
         ArgumentNullException.ThrowIfNull(frames);
-        var (width, height) = Texture.CheckEncoded(encodedImage);
+        var (width, height) = Texture.CheckEncoded(name, encodedImage);
         foreach (var frame in frames)
         {
             if (!BundleFormat.FitsImage(frame.Rect, width, height))

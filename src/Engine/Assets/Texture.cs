@@ -73,10 +73,16 @@ public class Texture : Asset
     /// <summary>The largest width or height an encoded image may declare.</summary>
     public const int MaxSide = 16384;
 
+    /// <summary>The default of <see cref="MaxPixels"/>: 4096 × 4096, 64 MiB of RGBA.</summary>
+    public const long DefaultMaxPixels = 4096L * 4096;
+
+    /// <summary>The most pixels (width × height) an encoded image may declare; its header is checked before it is decoded.</summary>
+    public static long MaxPixels { get; set; } = DefaultMaxPixels;
+
     /// <summary>Decodes a PNG or JPEG image into a new texture; a broken or oversized image fails with <see cref="InvalidDataException"/>.</summary>
     public static Texture Decode(string name, byte[] encoded)
     {
-        CheckEncoded(encoded);
+        CheckEncoded(name, encoded);
         ImageResult image;
         try
         {
@@ -93,8 +99,11 @@ public class Texture : Asset
         return new Texture(name, image.Width, image.Height, image.Data);
     }
 
-    /// <summary>Reads the size an encoded image declares, refusing what is no PNG or JPEG or larger than <see cref="MaxSide"/>.</summary>
-    internal static (int Width, int Height) CheckEncoded(byte[] encoded)
+    /// <summary>
+    /// Reads the size the encoded image <paramref name="name"/> declares, refusing what is no PNG or JPEG, larger than
+    /// <see cref="MaxSide"/> a side, of more than <see cref="MaxPixels"/> pixels, a PNG whose data inflates beyond its picture, or a JPEG of too many scans.
+    /// </summary>
+    internal static (int Width, int Height) CheckEncoded(string name, byte[] encoded)
     {
         ArgumentNullException.ThrowIfNull(encoded);
         ImageInfo? info;
@@ -105,16 +114,22 @@ public class Texture : Asset
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            throw new InvalidDataException($"not a readable PNG or JPEG image: {e.Message}", e);
+            throw new InvalidDataException($"'{name}' is not a readable PNG or JPEG image: {e.Message}", e);
         }
         if (info is not { } i || i.Width <= 0 || i.Height <= 0)
         {
-            throw new InvalidDataException("not a readable PNG or JPEG image");
+            throw new InvalidDataException($"'{name}' is not a readable PNG or JPEG image");
         }
         if (i.Width > MaxSide || i.Height > MaxSide)
         {
-            throw new InvalidDataException($"an image of {i.Width}x{i.Height} is larger than {MaxSide} pixels a side");
+            throw new InvalidDataException($"'{name}' is an image of {i.Width}x{i.Height}, larger than {MaxSide} pixels a side");
         }
+        if ((long)i.Width * i.Height > MaxPixels)
+        {
+            throw new InvalidDataException($"'{name}' is an image of {i.Width}x{i.Height}, more than the limit of {MaxPixels} pixels (Texture.MaxPixels)");
+        }
+        PngDataCheck.Check(name, encoded);
+        JpegScanCheck.Check(name, encoded);
         return (i.Width, i.Height);
     }
 }

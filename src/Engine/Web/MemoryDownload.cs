@@ -1,10 +1,15 @@
 namespace Engine;
 
-/// <summary>Keeps the body of a response in memory.</summary>
+/// <summary>Keeps the body of a response in memory, at most <see cref="DownloadHandler.MaxBytes"/> (by default <see cref="DownloadHandler.DefaultMaxMemoryBytes"/>).</summary>
 public sealed class MemoryDownload : DownloadHandler
 {
+    /// <summary>The most bytes set aside up front for a body whose length the response announces.</summary>
+    public const int MaxPreallocatedBytes = 1 << 20;
+
     private MemoryStream? _buffer;
     private byte[]? _data;
+
+    public MemoryDownload() => MaxBytes = DefaultMaxMemoryBytes;
 
     /// <summary>The whole body once the request succeeded; otherwise null.</summary>
     public byte[]? Data => _data;
@@ -18,7 +23,8 @@ public sealed class MemoryDownload : DownloadHandler
         {
             throw new InvalidDataException($"a body of {length} bytes is too large to keep in memory");
         }
-        _buffer = new MemoryStream(length is { } known ? (int)known : 0);
+        // An announced length is only a claim: the buffer grows with what arrives beyond the first bytes.
+        _buffer = new MemoryStream((int)Math.Min(length ?? 0, MaxPreallocatedBytes));
         return ValueTask.CompletedTask;
     }
 

@@ -1,10 +1,13 @@
 namespace Engine;
 
-/// <summary>Decodes the body of a response (PNG or JPEG) into a texture whose pixels stay readable.</summary>
+/// <summary>Decodes the body of a response (PNG or JPEG) into a texture whose pixels stay readable; the body is held in memory, at most <see cref="DownloadHandler.MaxBytes"/> (by default <see cref="DownloadHandler.DefaultMaxMemoryBytes"/>).</summary>
 public sealed class TextureDownload : DownloadHandler
 {
+    private const string TextureName = "WebTexture";
     private readonly MemoryDownload _bytes = new();
     private Texture? _texture;
+
+    public TextureDownload() => MaxBytes = DefaultMaxMemoryBytes;
 
     /// <summary>The decoded texture, made on first read on the main thread; null when the request failed or the body is no image. The caller owns it.</summary>
     public Texture? Texture
@@ -13,7 +16,7 @@ public sealed class TextureDownload : DownloadHandler
         {
             if (_texture is null && _bytes.Data is { } data)
             {
-                _texture = Texture.Decode("WebTexture", data);
+                _texture = Texture.Decode(TextureName, data);
             }
             return _texture;
         }
@@ -26,7 +29,7 @@ public sealed class TextureDownload : DownloadHandler
     internal override async ValueTask CompleteAsync(CancellationToken cancellation)
     {
         await _bytes.CompleteAsync(cancellation).ConfigureAwait(false);
-        Texture.CheckEncoded(_bytes.Data!);
+        Texture.CheckEncoded(TextureName, _bytes.Data!);
     }
 
     internal override void Abort() => _bytes.Abort();

@@ -292,12 +292,18 @@ public sealed class WebRequest : IOperation, IDisposable
             return;
         }
         Interlocked.Exchange(ref _length, length ?? -1);
+        if (download.TooLarge(length ?? 0))
+        {
+            Fail(WebResult.DataError, string.Create(CultureInfo.InvariantCulture, $"the body of {Url} announces {length} bytes, more than the limit of {download.MaxBytes} bytes"));
+            return;
+        }
         var buffer = ArrayPool<byte>.Shared.Rent(ChunkSize);
         var handlerStep = false;
         try
         {
             handlerStep = true;
             await download.BeginAsync(length, token).ConfigureAwait(false);
+            var total = 0L;
             while (true)
             {
                 handlerStep = false;
@@ -308,6 +314,11 @@ public sealed class WebRequest : IOperation, IDisposable
                     break;
                 }
                 KeepAlive();
+                total += read;
+                if (download.TooLarge(total))
+                {
+                    throw new InvalidDataException(string.Create(CultureInfo.InvariantCulture, $"the body of {Url} is larger than the limit of {download.MaxBytes} bytes"));
+                }
                 await download.ReceiveAsync(buffer.AsMemory(0, read), token).ConfigureAwait(false);
                 Interlocked.Add(ref _received, read);
             }

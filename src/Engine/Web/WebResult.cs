@@ -15,6 +15,6 @@ public enum WebResult
     /// <summary>The server answered with a status of 400 or above, or a local file is missing.</summary>
     ProtocolError,
 
-    /// <summary>The response arrived but its download handler could not take it (a file that cannot be written, a body too large for memory).</summary>
+    /// <summary>The response arrived but its download handler could not take it (a file that cannot be written, a body beyond the handler's size limit).</summary>
     DataError,
 }

@@ -232,6 +232,27 @@ public sealed class AssetBundleLoaderTests : IDisposable
         Assert.Null(Registry.LoadFromFile("net/stars", "stars.bin"));
     }
 
+    [Theory]
+    [InlineData("../outside.bin")]
+    [InlineData("sub/../../outside.bin")]
+    [InlineData("{data}/../outside.bin")]
+    [InlineData("{data}2/outside.bin")]
+    [InlineData("{root}/outside.bin")]
+    public void AFileNameOutsideTheWritableFolderIsRefused(string filename)
+    {
+        var bundle = _game.Start().Built["app/other"];
+        var root = Path.GetDirectoryName(_game.DataDir)!;
+        Directory.CreateDirectory(_game.DataDir + "2");
+        File.WriteAllBytes(Path.Combine(root, "outside.bin"), FetchedBundleWriter.Plain("net/out", bundle));
+        File.WriteAllBytes(Path.Combine(_game.DataDir + "2", "outside.bin"), FetchedBundleWriter.Plain("net/out", bundle));
+        filename = filename.Replace("{data}", _game.DataDir, StringComparison.Ordinal).Replace("{root}", root, StringComparison.Ordinal);
+
+        Assert.Null(Registry.LoadFromFile("net/out", filename));
+
+        Assert.Equal([$"[AssetBundleLoader] refused file name: {filename} lies outside the writable folder"], _game.Log.Lines(LogLevel.Warning));
+        Assert.False(Registry.abMap.ContainsKey("net/out"));
+    }
+
     [Fact]
     public void LoadTimeFollowsPackLoadsAndFetchedLoadsInGameTime()
     {

@@ -101,25 +101,27 @@ public sealed class NetworkTests : IDisposable
         { "post, timeout 10", n => n.PostRequest("https://example.test/p", "{}", 10, false), 10, true },
         { "post, timeout 90", n => n.PostRequest("https://example.test/p", null, 90, true), 90, true },
         { "post over http", n => n.PostRequest("http://example.test/p", "{}", 30, false), 30, false },
-        { "load over http", n => n.LoadRequest("http://example.test/f"), 45, false },
-        { "load over https", n => n.LoadRequest("https://example.test/f"), 45, true },
-        { "load of a file path", n => n.LoadRequest("/data/f.bin"), 0, false },
-        { "load of a file address", n => n.LoadRequest("file:///data/f.bin"), 0, false },
-        { "texture over https", _ => Network.TextureRequest("https://example.test/t.png"), 0, true },
-        { "texture over http", _ => Network.TextureRequest("http://example.test/t.png"), 0, false },
+        { "load over http", n => n.LoadRequest("http://example.test/f", new MemoryDownload()), 45, false },
+        { "load over https", n => n.LoadRequest("https://example.test/f", new FileDownload("/data/f")), 45, true },
+        { "load of a file path", n => n.LoadRequest("/data/f.bin", new MemoryDownload()), 0, false },
+        { "load of a file address", n => n.LoadRequest("file:///data/f.bin", new MemoryDownload()), 0, false },
+        { "texture over https", n => n.TextureRequest("https://example.test/t.png"), 0, true },
+        { "texture over http", n => n.TextureRequest("http://example.test/t.png"), 0, false },
         { "upload over https", n => n.UploadRequest("https://example.test/u", "/data/a.png", [1]), 45, true },
         { "upload over http", n => n.UploadRequest("http://example.test/u", "/data/a.png", [1]), 45, false },
     };
 
     [Theory]
     [MemberData(nameof(RequestSetUps))]
-    public void EachCallGivesItsRequestItsTimeLimitAndCertificateHook(string call, Func<Network, WebRequest> setUp, int timeout, bool hooked)
+    public void EachCallGivesItsRequestItsTimeLimitSizeLimitAndCertificateHook(string call, Func<Network, WebRequest> setUp, int timeout, bool hooked)
     {
         var network = Network.SharedNetwork;
         network.requestTimeout = 45;
+        network.maxDownloadBytes = 12345;
         using var request = setUp(network);
 
         Assert.True(timeout == request.Timeout, $"{call}: time limit {request.Timeout}");
+        Assert.True(request.Download!.MaxBytes == 12345, $"{call}: size limit {request.Download.MaxBytes}");
         Assert.True(hooked == request.Certificate is NetWorkCertificateHandler, call);
     }
 
@@ -161,6 +163,11 @@ public sealed class NetworkTests : IDisposable
         var (none, error) = Await<Texture>((ok, fail) => Network.SharedNetwork.LoadTexture(_server.Url("/body"), ok, fail));
         Assert.Null(none);
         Assert.NotNull(error);
+
+        var huge = _temp.Write("huge.png", TestPng.Declaring(16384, 16384));
+        (none, error) = Await<Texture>((ok, fail) => Network.SharedNetwork.LoadTexture(huge, ok, fail));
+        Assert.Null(none);
+        Assert.Equal("'WebTexture' is an image of 16384x16384, more than the limit of 16777216 pixels (Texture.MaxPixels)", error);
     }
 
     [Fact]

@@ -22,7 +22,15 @@ public sealed class LoaderWebCacheTests : IDisposable
             app.MapGet("/img/{name}", (string name) =>
             {
                 Interlocked.Increment(ref _requests);
-                return name == "note.png" ? Results.Bytes("not an image"u8.ToArray()) : Results.Bytes(_png);
+                return name switch
+                {
+                    "note.png" => Results.Bytes("not an image"u8.ToArray()),
+                    "huge.png" => Results.Bytes(TestPng.Declaring(16384, 16384)),
+                    "bomb.png" => Results.Bytes(TestPng.Inflating(8 << 20)),
+                    "scans.jpg" => Results.Bytes(TestJpeg.Progressive(64, 64, 33)),
+                    "few.jpg" => Results.Bytes(TestJpeg.Progressive(64, 64, 32)),
+                    _ => Results.Bytes(_png),
+                };
             });
             app.MapGet("/missing", () => Results.NotFound());
         });
@@ -106,18 +114,53 @@ public sealed class LoaderWebCacheTests : IDisposable
         Assert.Equal(1, _requests);
     }
 
-    [Fact]
-    public void AFetchedFileThatIsNoImageFailsTheTextureAndIsRemoved()
+    [Theory]
+    [InlineData("/img/note.png", "is not a readable PNG or JPEG image")]
+    [InlineData("/img/huge.png", "is an image of 16384x16384, more than the limit of 16777216 pixels (Texture.MaxPixels)")]
+    [InlineData("/img/scans.jpg", "is a JPEG of more than 32 scans")]
+    [InlineData("/img/bomb.png", "is a PNG whose image data inflates to more than 1048582 bytes, beyond what its 1x1 picture needs")]
+    public void AFetchedFileThatIsNoImageOrTooLargeFailsTheTextureAndIsRemoved(string path, string error)
     {
-        var (texture, error, _) = Await<Texture>((ok, fail) =>
+        var uri = _server.Url(path);
+        var (texture, failure, _) = Await<Texture>((ok, fail) =>
         {
-            Loader.LoadTexture2DFromWeb(_server.Url("/img/note.png"), ok, fail);
+            Loader.LoadTexture2DFromWeb(uri, ok, fail);
             return false;
         });
 
         Assert.Null(texture);
-        Assert.NotNull(error);
+        Assert.StartsWith($"'{uri}' {error}", failure);
         Assert.Empty(Directory.GetFiles(CacheDir));
+    }
+
+    [Fact]
+    public void AProgressiveJpegAtTheScanLimitDecodes()
+    {
+        var (texture, error, _) = Await<Texture>((ok, fail) =>
+        {
+            Loader.LoadTexture2DFromWeb(_server.Url("/img/few.jpg"), ok, fail);
+            return false;
+        });
+
+        Assert.Null(error);
+        Assert.Equal((64, 64), (texture!.Width, texture.Height));
+    }
+
+    [Fact]
+    public void AFileOverTheSizeLimitFailsAndLeavesNothingInTheCache()
+    {
+        var uri = _server.Url("/img/big.png");
+        Network.SharedNetwork.maxDownloadBytes = _png.Length - 1;
+
+        var (path, error, _) = Await<string>((ok, fail) => Loader.LoadFromWeb(uri, ok, fail));
+
+        Assert.Null(path);
+        Assert.Equal($"the body of {uri} announces {_png.Length} bytes, more than the limit of {_png.Length - 1} bytes", error);
+        Assert.Empty(Directory.GetFiles(CacheDir));
+        Network.SharedNetwork.maxDownloadBytes = _png.Length;
+        (path, error, _) = Await<string>((ok, fail) => Loader.LoadFromWeb(uri, ok, fail));
+        Assert.Null(error);
+        Assert.Equal([path!], Directory.GetFiles(CacheDir));
     }
 
     [Fact]

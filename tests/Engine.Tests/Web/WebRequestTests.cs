@@ -16,6 +16,20 @@ public sealed class WebRequestTests : WorldTest
     private readonly LoopbackServer _server = LoopbackServer.Start(app =>
     {
         app.MapGet("/body", () => Results.Bytes(s_body, "application/octet-stream"));
+        app.MapGet("/stream", async (HttpResponse response) =>
+        {
+            for (var at = 0; at < s_body.Length; at += 50_000)
+            {
+                await response.Body.WriteAsync(s_body.AsMemory(at, Math.Min(50_000, s_body.Length - at)));
+                await response.Body.FlushAsync();
+            }
+        });
+        app.MapGet("/claims", async (HttpResponse response) =>
+        {
+            response.ContentLength = 300L << 20;
+            await response.Body.FlushAsync();
+            await Task.Delay(TimeSpan.FromSeconds(30), response.HttpContext.RequestAborted);
+        });
         app.MapGet("/status/{code:int}", (int code) => Results.StatusCode(code));
         app.MapPost("/echo", async (HttpRequest request) =>
         {
@@ -220,6 +234,37 @@ public sealed class WebRequestTests : WorldTest
 
         using var unwritable = Finish(new WebRequest(_server.Url("/body")) { Download = new FileDownload(Path.Combine(folder.Path, "no folder", "x.bin")) });
         Assert.Equal(WebResult.DataError, unwritable.Result);
+    }
+
+    [Fact]
+    public void ABodyOverTheSizeLimitFailsWhetherAnnouncedOrStreamedAndLeavesNoFile()
+    {
+        using var folder = new TempFolder();
+        var file = Path.Combine(folder.Path, "body.bin");
+        var limit = s_body.Length - 1;
+        var url = _server.Url("/body");
+        var streamed = _server.Url("/stream");
+        var claims = _server.Url("/claims");
+        var inMemory = DownloadHandler.DefaultMaxMemoryBytes;
+        (WebRequest Request, string Error)[] cases =
+        [
+            (new WebRequest(url) { Download = new FileDownload(file) { MaxBytes = limit } }, $"the body of {url} announces {s_body.Length} bytes, more than the limit of {limit} bytes"),
+            (new WebRequest(streamed) { Download = new FileDownload(file) { MaxBytes = limit } }, $"the body of {streamed} is larger than the limit of {limit} bytes"),
+            (WebRequest.Get(claims), $"the body of {claims} announces {300L << 20} bytes, more than the limit of {inMemory} bytes"),
+            (WebRequest.GetTexture(claims), $"the body of {claims} announces {300L << 20} bytes, more than the limit of {inMemory} bytes"),
+        ];
+
+        foreach (var (request, error) in cases)
+        {
+            using (Finish(request))
+            {
+                Assert.Equal(WebResult.DataError, request.Result);
+                Assert.Equal(error, request.Error);
+                Assert.False(File.Exists(file));
+            }
+        }
+        using var fits = Finish(new WebRequest(streamed) { Download = new MemoryDownload { MaxBytes = s_body.Length } });
+        Assert.Equal(s_body, ((MemoryDownload)fits.Download!).Data);
     }
 
     [Fact]

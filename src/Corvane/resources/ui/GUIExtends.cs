@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text.RegularExpressions;
 using Corvane.Collections;
 using Engine;
@@ -7,6 +8,12 @@ namespace Corvane.External;
 /// <summary>The outside list (UI item URLs of images kept out of the UI packages, mapped to asset paths) and the key=value settings of UI objects.</summary>
 public static partial class GUIExtends
 {
+    /// <summary>The longest time in milliseconds that one outside-list line's pattern may take; a slower line is skipped.</summary>
+    public const int LineTimeoutMilliseconds = 500;
+
+    /// <summary>The longest time in milliseconds that reading one outside list may take; the lines after it are skipped.</summary>
+    public const int ListBudgetMilliseconds = 1000;
+
     private static StringMap<string>? assets;
 
     /// <summary>The asset path of the UI item <paramref name="url"/> from the outside list "outside.txt", or null; the list is read on the first call.</summary>
@@ -29,8 +36,16 @@ public static partial class GUIExtends
             return;
         }
         var package = string.Empty;
-        foreach (var line in xml.Split('\n'))
+        var lines = xml.Split('\n');
+        var clock = Stopwatch.StartNew();
+        for (var i = 0; i < lines.Length; i++)
         {
+            if (clock.ElapsedMilliseconds > ListBudgetMilliseconds)
+            {
+                Log.Warning($"[GUIExtends] the outside list took longer than its budget of {ListBudgetMilliseconds} ms to read: its last {lines.Length - i} lines are skipped");
+                return;
+            }
+            var line = lines[i];
             try
             {
                 if (line.Contains("packageDescription", StringComparison.Ordinal))
@@ -47,7 +62,7 @@ public static partial class GUIExtends
             }
             catch (RegexMatchTimeoutException)
             {
-                Log.Warning($"[GUIExtends] an outside-list line took too long to read and is skipped ({line.Length} characters)");
+                Log.Warning($"[GUIExtends] outside-list line {i + 1} took longer than {LineTimeoutMilliseconds} ms to read and is skipped ({line.Length} characters)");
             }
         }
     }
@@ -74,9 +89,9 @@ public static partial class GUIExtends
     /// <summary>Forgets the outside list, so that the next <see cref="GetAssetURL"/> reads it again.</summary>
     internal static void Reset() => assets = null;
 
-    [GeneratedRegex("<packageDescription id=\"(\\w+)\">", RegexOptions.None, matchTimeoutMilliseconds: 500)]
+    [GeneratedRegex("<packageDescription id=\"(\\w+)\">", RegexOptions.None, matchTimeoutMilliseconds: LineTimeoutMilliseconds)]
     private static partial Regex PackagePattern();
 
-    [GeneratedRegex("<image id=\"(\\w+)\" name=\"([^\"]+)\" path=\"([^\"]+)\"[^>]*>", RegexOptions.None, matchTimeoutMilliseconds: 500)]
+    [GeneratedRegex("<image id=\"(\\w+)\" name=\"([^\"]+)\" path=\"([^\"]+)\"[^>]*>", RegexOptions.None, matchTimeoutMilliseconds: LineTimeoutMilliseconds)]
     private static partial Regex ImagePattern();
 }

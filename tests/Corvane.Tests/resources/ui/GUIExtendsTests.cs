@@ -42,14 +42,35 @@ public sealed class GUIExtendsTests
         Assert.Equal(["[url]=[a/b]", "[scale]=[2]", "[]=[v]"], seen);
     }
 
+    /// <summary>Image lines without their closing '&gt;', one after another: each start of a line is tried against the rest of it.</summary>
+    private static string HostileLine() => string.Concat(Enumerable.Repeat("<image id=\"a\" name=\"b\" path=\"c\"", 40_000));
+
+    private static List<string> Warnings(LogCapture log) =>
+        [.. log.Lines(LogLevel.Warning).Where(line => line.StartsWith("[GUIExtends] ", StringComparison.Ordinal))];
+
     [Fact]
     public void AHugeHostileLineDoesNotHangTheOutsideList()
     {
+        using var log = new LogCapture();
         var map = new StringMap<string>();
-        var hostile = "<image id=\"a\" name=\"" + new string('x', 200_000) + "\" path=\"" + new string('"', 5) + new string('y', 200_000);
+        var hostile = HostileLine();
 
         GUIExtends.ParserXML(hostile + "\n<image id=\"ok\" name=\"o.png\" path=\"/o/\"/>", map);
 
         Assert.Equal("/o/o.png", map.Get("ui://ok"));
+        Assert.Equal([$"[GUIExtends] outside-list line 1 took longer than {GUIExtends.LineTimeoutMilliseconds} ms to read and is skipped ({hostile.Length} characters)"], Warnings(log));
+    }
+
+    [Fact]
+    public void AListOfManySlowLinesStopsAtItsBudgetAndKeepsWhatItRead()
+    {
+        using var log = new LogCapture();
+        var map = new StringMap<string>();
+        var hostile = HostileLine();
+
+        GUIExtends.ParserXML(string.Join('\n', ["<image id=\"first\" name=\"f.png\" path=\"/f/\"/>", hostile, hostile, hostile, hostile, "<image id=\"last\" name=\"l.png\" path=\"/l/\"/>"]), map);
+
+        Assert.Equal(["ui://first"], map.Select(e => e.Key));
+        Assert.Matches($@"^\[GUIExtends\] the outside list took longer than its budget of {GUIExtends.ListBudgetMilliseconds} ms to read: its last [2-4] lines are skipped$", Warnings(log)[^1]);
     }
 }
