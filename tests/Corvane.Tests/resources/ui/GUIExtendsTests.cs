@@ -45,11 +45,15 @@ public sealed class GUIExtendsTests
     [Fact]
     public void AHugeHostileLineDoesNotHangTheOutsideList()
     {
+        using var log = new LogCapture();
         var map = new StringMap<string>();
-        var hostile = "<image id=\"a\" name=\"" + new string('x', 200_000) + "\" path=\"" + new string('"', 5) + new string('y', 200_000);
+        // Every image tag of the line lacks its closing '>', so each try of the image pattern runs on to the line's end.
+        var hostile = string.Concat(Enumerable.Repeat("<image id=\"a\" name=\"b\" path=\"c\" ", 100_000));
 
         GUIExtends.ParserXML(hostile + "\n<image id=\"ok\" name=\"o.png\" path=\"/o/\"/>", map);
 
         Assert.Equal("/o/o.png", map.Get("ui://ok"));
+        Assert.Null(map.Get("ui://a"));
+        Assert.Equal([$"[GUIExtends] an outside-list line took too long to read and is skipped ({hostile.Length} characters)"], log.Lines(LogLevel.Warning));
     }
 }
