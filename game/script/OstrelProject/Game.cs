@@ -84,6 +84,7 @@ public static class Game
         Hero.Start(view);
         Town.Workers.Start(view);
         TownBoard.Show(view);
+        Town.Sign.Start(view);
         Town.Overview.Start(viewObject);
         Cutting.Cutter.Start(viewObject.Transform);
     }

@@ -89,9 +89,17 @@ public sealed class View : Component
     protected override void OnFirstFrame()
     {
         PlayAnimatorState("Open", 0);
-        if (type == ViewType.Bind && EngineObject.Exists(Game.sharedGame))
+        if (type != ViewType.Bind)
+        {
+            return;
+        }
+        if (EngineObject.Exists(Game.sharedGame))
         {
             Game.sharedGame!.StartView(this);
+        }
+        else
+        {
+            Log.Warning($"the view on '{SceneObject.Name}' started before the script was loaded, so the script never receives its start: keep it disabled in its scene until the game exists", this);
         }
     }
 

@@ -26,6 +26,26 @@ public abstract class Component : EngineObject
     /// <summary>The object this component is attached to.</summary>
     public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException("component is not attached");
 
+    /// <summary>Whether this component, its object or one of the object's parents is to be destroyed at the end of this frame.</summary>
+    internal bool DestroyIsDue
+    {
+        get
+        {
+            if (DestroyRequested)
+            {
+                return true;
+            }
+            for (var transform = _sceneObject?.Transform; transform is not null; transform = transform.Parent)
+            {
+                if (transform.SceneObject.DestroyRequested)
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+    }
+
     /// <summary>The transform of the object this component is attached to.</summary>
     public Transform Transform => SceneObject.Transform;
 

@@ -27,5 +27,8 @@ public abstract class EngineObject
 
     internal void MarkDestroyed() => IsDestroyed = true;
 
+    /// <summary>Whether the object is queued to be destroyed at the end of this frame.</summary>
+    internal bool DestroyRequested { get; set; }
+
     public override string ToString() => $"{Name} ({GetType().Name})";
 }

@@ -37,7 +37,16 @@ internal sealed class RoutineScheduler
         (_endOfFrame, _endOfFrameRunning) = (_endOfFrameRunning, _endOfFrame);
         foreach (var routine in _endOfFrameRunning)
         {
-            if (!routine.IsDone)
+            if (routine.IsDone)
+            {
+                continue;
+            }
+            // A routine ends with its component: one that is destroyed at the end of this frame does not resume.
+            if (routine.Owner.DestroyIsDue)
+            {
+                routine.Finish();
+            }
+            else
             {
                 Advance(routine);
             }

@@ -61,7 +61,7 @@ public sealed class SceneObject : EngineObject
 
     /// <summary>
     /// A deep copy as a new root object: the same name, local pose and active flag, copies of the components (their
-    /// field values, with references into this tree pointing into the copy) and of the children.
+    /// field values, with references into this tree pointing into the copy and collections of their own) and of the children.
     /// </summary>
     public SceneObject Clone() => SceneObjectCloner.Clone(this);
 

@@ -3,9 +3,7 @@ using System.Reflection;
 namespace Engine;
 
 /// <summary>
-/// Deep copy of a scene object with its components and children. Field values are copied; references to objects,
-/// transforms and components inside the copied tree point to their copies, arrays are copied element by element,
-/// and everything else (meshes, materials, outside objects) is shared.
+/// Deep copy of a scene object with its components and children; <see cref="CloneFieldCopier"/> copies the field values.
 /// </summary>
 internal static class SceneObjectCloner
 {
@@ -20,6 +18,7 @@ internal static class SceneObjectCloner
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var components = new List<(Component Original, Component Copy, SceneObject Owner)>();
         var root = CopyTree(original, null, map, components);
+        var fields = new CloneFieldCopier(map);
         foreach (var (source, copy, _) in components)
         {
             for (var type = source.GetType(); type is not null && type != typeof(Component); type = type.BaseType)
@@ -28,7 +27,7 @@ internal static class SceneObjectCloner
                 {
                     if (!field.IsInitOnly)
                     {
-                        field.SetValue(copy, Remap(field.GetValue(source), map));
+                        field.SetValue(copy, fields.Copy(field.GetValue(source)));
                     }
                 }
             }
@@ -71,28 +70,5 @@ internal static class SceneObjectCloner
             CopyTree(child.SceneObject, copy.Transform, map, components);
         }
         return copy;
-    }
-
-    private static object? Remap(object? value, Dictionary<object, object> map)
-    {
-        switch (value)
-        {
-            case null:
-                return null;
-            case SceneObject or Transform or Component:
-                return map.TryGetValue(value, out var copy) ? copy : value;
-            case Array array:
-                var result = (Array)array.Clone();
-                if (!array.GetType().GetElementType()!.IsValueType)
-                {
-                    for (var i = 0; i < result.Length; i++)
-                    {
-                        result.SetValue(Remap(result.GetValue(i), map), i);
-                    }
-                }
-                return result;
-            default:
-                return value;
-        }
     }
 }

@@ -203,8 +203,9 @@ public static class World
 
     internal static void DeferDestroy(EngineObject target)
     {
-        if (EngineObject.Exists(target))
+        if (EngineObject.Exists(target) && !target.DestroyRequested)
         {
+            target.DestroyRequested = true;
             s_destroyQueue.Add(target);
         }
     }

@@ -41,10 +41,16 @@ public sealed class ViewTests : IDisposable
     }
 
     [Fact]
-    public void WithoutAGameAViewReportsNothing()
+    public void WithoutAGameAViewReportsNothingAndABindViewWarnsThatItsStartIsLost()
     {
+        using var log = new LogCapture();
         var view = NewView("main", ViewType.Bind);
+        NewView("side", ViewType.Normal);
         World.Step(0.01f);
+        World.Step(0.01f);
+        Assert.Equal(
+            ["the view on 'main' started before the script was loaded, so the script never receives its start: keep it disabled in its scene until the game exists"],
+            log.Lines(LogLevel.Warning));
         view.Trigger(null, "click", null);
         ScriptHost.CreateGame();
         view.Dispose();

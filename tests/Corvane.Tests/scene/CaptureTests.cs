@@ -9,7 +9,7 @@ public sealed class CaptureTests : IDisposable
     public CaptureTests() => World.Reset();
 
     [Fact]
-    public void TwoCapturesInOneFrameEachKeepTheirOwnPictureAndCallback()
+    public void EachCaptureCallsItsOwnCallbackAndReleasesTheCaptureBeforeIt()
     {
         var shot = new SceneObject("shot").AddComponent<RenderScreenshot>();
         shot.material = new Material();
@@ -20,27 +20,57 @@ public sealed class CaptureTests : IDisposable
         shot.Capture(() => { calls.Add("second"); seen.Add(shot.GetTexture()); });
         Assert.Empty(calls);
         World.Step(0.1f);
+        shot.Capture(() => seen.Add(shot.GetTexture()));
+        World.Step(0.1f);
 
         Assert.Equal(["first", "second"], calls);
-        Assert.NotSame(seen[0], seen[1]);
-        Assert.False(seen[0]!.IsDestroyed);
-        Assert.Same(seen[1], shot.material.Texture);
+        Assert.Equal([true, true, false], seen.Select(texture => texture!.IsDestroyed));
+        Assert.Same(seen[2], shot.material.Texture);
     }
 
     [Fact]
-    public void TwoCapturesIntoRenderTexturesInOneFrameEachFillTheirOwn()
+    public void ACaptureIntoARenderTextureReleasesTheOneTakenBeforeAndFillsTheLatest()
     {
         var shot = new SceneObject("shot").AddComponent<RenderScreenshot>();
+        var calls = 0;
 
-        shot.CaptureIntoRenderTexture();
+        shot.CaptureIntoRenderTexture(() => calls++);
         var first = shot.GetRenderTexture()!;
-        shot.CaptureIntoRenderTexture();
+        shot.CaptureIntoRenderTexture(() => calls++);
         var second = shot.GetRenderTexture()!;
         World.Step(0.1f);
 
         Assert.NotSame(first, second);
-        Assert.Equal((Screen.Width, Screen.Height), (first.Width, first.Height));
-        Assert.True(first.Version > 0 && second.Version > 0, "both render textures received a capture");
+        Assert.Equal((Screen.Width, Screen.Height), (second.Width, second.Height));
+        Assert.Equal((0, 2), (first.Version, calls));
+        Assert.True(second.Version > 0, "the latest render texture received the captures");
+        Assert.Same(first, RenderTexture.GetTemporary(Screen.Width, Screen.Height, 0, RenderTextureFormat.ARGB32));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ACaptureWhoseComponentIsDestroyedWithinItsFrameCapturesNothingAndDoesNotCallBack(bool destroyTheObject)
+    {
+        var shot = new SceneObject("shot").AddComponent<RenderScreenshot>();
+        shot.material = new Material();
+        var calls = 0;
+
+        shot.Capture(() => calls++);
+        shot.CaptureIntoRenderTexture(() => calls++);
+        var target = shot.GetRenderTexture()!;
+        if (destroyTheObject)
+        {
+            shot.SceneObject.Destroy();
+        }
+        else
+        {
+            shot.Destroy();
+        }
+        World.Step(0.1f);
+
+        Assert.Equal((0, 0), (calls, target.Version));
+        Assert.Null(shot.material.Texture);
     }
 
     [Fact]
@@ -64,20 +94,42 @@ public sealed class CaptureTests : IDisposable
 
     [Theory]
     // rectangle -> size of the capture, or none
-    [InlineData(100f, 50f, 200f, 100f, "200x100")]
-    [InlineData(-20f, -10f, 100f, 100f, "80x90")]
-    [InlineData(900f, 500f, 200f, 200f, "60x40")]
-    [InlineData(2000f, 10f, 50f, 50f, null)]
+    [InlineData(0f, 0f, 200f, 100f, "200x100")]
+    [InlineData(900f, 500f, 200f, 200f, "200x200")]
+    [InlineData(10.7f, 10f, 50.9f, 30.2f, "50x30")]
     [InlineData(10f, 10f, 0f, 30f, null)]
-    public void ARectangleIsClampedToTheScreenAndAnEmptyOneGivesNone(float x, float y, float width, float height, string? size)
+    [InlineData(10f, 10f, 30f, -5f, null)]
+    public void ARectangleGivesTheWholeViewAtItsSizeAndAnEmptyOneGivesNone(float x, float y, float width, float height, string? size)
     {
-        var shot = new SceneObject("shot").AddComponent<Screenshot>();
-        shot.cameras = [Camera("eye", Color.White)];
+        // The stand-in renderer marks the right-most column of whatever target a camera renders into.
+        var marked = new Color(0f, 1f, 0f);
+        Engine.Camera.Renderer = (camera, target) =>
+        {
+            target.Clear(camera.clearColor);
+            var edge = new RenderTexture(1, target.Height);
+            edge.Clear(marked);
+            RenderTexture.Active = edge;
+            target.ReadPixels(new Rect(0f, 0f, 1f, target.Height), target.Width - 1, 0);
+            RenderTexture.Active = null;
+        };
+        try
+        {
+            var shot = new SceneObject("shot").AddComponent<Screenshot>();
+            shot.cameras = [Camera("eye", Color.White)];
 
-        var sprite = shot.GetSprite(new Rect(x, y, width, height));
+            var sprite = shot.GetSprite(new Rect(x, y, width, height));
 
-        Assert.Equal(size, sprite is null ? null : $"{sprite.Texture.Width}x{sprite.Texture.Height}");
-        Assert.Null(new SceneObject("none").AddComponent<Screenshot>().GetTexture());
+            Assert.Equal(size, sprite is null ? null : $"{sprite.Texture.Width}x{sprite.Texture.Height}");
+            if (sprite is not null)
+            {
+                Assert.Equal(marked, sprite.Texture.GetPixel(sprite.Texture.Width - 1, 0));
+            }
+            Assert.Null(new SceneObject("none").AddComponent<Screenshot>().GetTexture());
+        }
+        finally
+        {
+            Engine.Camera.Renderer = null;
+        }
     }
 
     [Fact]

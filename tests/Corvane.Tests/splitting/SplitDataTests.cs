@@ -28,7 +28,16 @@ public sealed class SplitDataTests : IDisposable
         Assert.NotEqual(new VertexEdge(a, b, 1), new VertexEdge(b + new Vector3(2e-5f, 0f, 0f), a, 2));
         Assert.NotEqual(new VertexEdge(a, b, 1), new VertexEdge(a, b, 1));
         Assert.Equal(new VertexEdge(a, a, 1), new VertexEdge(a, a, 1));
-        Assert.Equal(new VertexEdge(a, b, 1).GetHashCode(), new VertexEdge(b, b, 3).GetHashCode());
+    }
+
+    [Fact]
+    public void AHashSetOfVertexEdgesFindsAnEdgeByItsCloseReverse()
+    {
+        Vector3 a = new(1f, 2f, 3f), b = new(4f, 5f, 6f);
+        var seen = new HashSet<VertexEdge> { new(a, b, 1) };
+
+        Assert.Contains(new VertexEdge(b + new Vector3(5e-6f, 0f, 0f), a - new Vector3(0f, 5e-6f, 0f), 2), seen);
+        Assert.DoesNotContain(new VertexEdge(b + new Vector3(2e-5f, 0f, 0f), a, 2), seen);
     }
 
     [Fact]

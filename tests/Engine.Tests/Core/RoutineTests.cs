@@ -177,6 +177,32 @@ public sealed class RoutineTests : WorldTest
     }
 
     [Fact]
+    public void ARoutineWaitingForTheEndOfAFrameInWhichItsComponentIsDestroyedDoesNotResume()
+    {
+        var resumed = new List<string>();
+        var parent = new SceneObject("parent");
+        var child = Probe.Create("child");
+        child.Transform.SetParent(parent.Transform);
+        var own = Probe.Create("own");
+        var kept = Probe.Create("kept");
+        child.Run(AtTheEndOfTheFrame("child"));
+        own.Run(AtTheEndOfTheFrame("own"));
+        kept.Run(AtTheEndOfTheFrame("kept"));
+
+        parent.Destroy();
+        own.Destroy();
+        Step();
+
+        Assert.Equal(["kept"], resumed);
+
+        IEnumerator AtTheEndOfTheFrame(string name)
+        {
+            yield return Wait.EndOfFrame;
+            resumed.Add(name);
+        }
+    }
+
+    [Fact]
     public void AnEndedRoutineRunsItsPendingFinallyBlocks()
     {
         var released = new List<string>();

@@ -49,11 +49,57 @@ public sealed class SceneObjectCloneTests : WorldTest
     }
 
     [Fact]
+    public void ACloneHasCollectionsOfItsOwnWithTheirEntriesAndCallbacksPointingIntoTheCopy()
+    {
+        var button = new SceneObject("Button");
+        var label = new SceneObject("Label");
+        label.Transform.SetParent(button.Transform);
+        var reporter = button.AddComponent<Reporter>();
+        reporter.parts = [label, label];
+        reporter.byName = new() { ["label"] = label };
+        reporter.seen = [label.Transform];
+        var table = button.AddComponent<EventTrigger>();
+        var entry = new EventTriggerEntry(PointerEventKind.PointerClick);
+        entry.callbacks.Add(() => reporter.Report("click"));
+        table.entries.Add(entry);
+
+        var copy = button.Clone();
+
+        var copiedLabel = copy.Transform.Find("Label")!.SceneObject;
+        var copiedReporter = copy.GetComponent<Reporter>()!;
+        Assert.Equal([copiedLabel, copiedLabel], copiedReporter.parts);
+        Assert.Same(copiedLabel, copiedReporter.byName["label"]);
+        Assert.Equal([copiedLabel.Transform], copiedReporter.seen);
+        Assert.Equal([label, label], reporter.parts);
+        var copiedTable = copy.GetComponent<EventTrigger>()!;
+        Assert.NotSame(table.entries, copiedTable.entries);
+        Assert.NotSame(entry, copiedTable.entries[0]);
+        copiedTable.entries[0].callbacks.Add(() => copiedReporter.Report("again"));
+        copiedTable.entries.Add(new EventTriggerEntry(PointerEventKind.PointerDown));
+        Assert.Single(table.entries);
+        Assert.Single(entry.callbacks);
+
+        copiedTable.Invoke(PointerEventKind.PointerClick);
+        Assert.Equal(["click", "again"], copiedReporter.reports);
+        Assert.Empty(reporter.reports);
+    }
+
+    [Fact]
     public void ADestroyedObjectCannotBeCloned()
     {
         var gone = new SceneObject("Gone");
         gone.Destroy();
         Step();
         Assert.Throws<InvalidOperationException>(() => gone.Clone());
+    }
+
+    public sealed class Reporter : Component
+    {
+        public List<SceneObject> parts = [];
+        public Dictionary<string, SceneObject> byName = [];
+        public HashSet<Transform> seen = [];
+        public List<string> reports = [];
+
+        public void Report(string what) => reports.Add(what);
     }
 }

@@ -21,6 +21,7 @@ public sealed class BehaviorTree : Component
     private SharedContext? _sharedContext;
     private BTNode? _root;
     private BTContext? _context;
+    private bool _firstFrameDone;
 
     /// <summary>Builds a new tree from <paramref name="xml"/> and makes it the root; on an error the old tree stays.</summary>
     /// <exception cref="FormatException">The text is not a usable behaviour tree; the message says why.</exception>
@@ -71,6 +72,21 @@ public sealed class BehaviorTree : Component
     }
 
     protected override void OnFirstFrame()
+    {
+        _firstFrameDone = true;
+        StartTicking();
+    }
+
+    // Disabling the component or its object cancels the timer: enabled again, it starts over.
+    protected override void OnEnabled()
+    {
+        if (_firstFrameDone)
+        {
+            StartTicking();
+        }
+    }
+
+    private void StartTicking()
     {
         if (interval > 0f)
         {

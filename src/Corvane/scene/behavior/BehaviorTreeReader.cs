@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Xml;
+using Engine;
 
 namespace Corvane.Support;
 
@@ -13,6 +15,8 @@ internal static class BehaviorTreeReader
 
     private const string DocumentElement = "BehaviourTree";
 
+    private static readonly string KnownElements = string.Join(", ", "Sequences", "Selector", "Repeater", "Successor", "Action", "Pull", "Push");
+
     private static readonly XmlReaderSettings s_settings = new()
     {
         DtdProcessing = DtdProcessing.Prohibit,
@@ -22,7 +26,10 @@ internal static class BehaviorTreeReader
         IgnoreProcessingInstructions = false,
     };
 
-    /// <summary>The root node built from <paramref name="xml"/>, or none when the first child is not a node element.</summary>
+    /// <summary>
+    /// The root node built from <paramref name="xml"/>, or none when the first child is not a node element. Elements of
+    /// unknown names build no node; one warning names the first of them and the known names.
+    /// </summary>
     /// <exception cref="FormatException">The text is malformed, too deep, has another document element, no root, or a decorator without a child.</exception>
     public static BTNode? Read(string xml, BTContext context)
     {
@@ -38,11 +45,13 @@ internal static class BehaviorTreeReader
             {
                 throw Refused(reader, $"'{DocumentElement}' has no child node");
             }
-            var root = CreateNode(reader, context);
+            var unknown = new UnknownElements();
+            var root = CreateNode(reader, context, unknown);
             while (reader.Read())
             {
                 CheckDepth(reader);
             }
+            unknown.Report(context.gameObject);
             return root;
         }
         catch (XmlException exception)
@@ -52,7 +61,7 @@ internal static class BehaviorTreeReader
     }
 
     /// <summary>Builds the node at the reader and its subtree, leaving the reader after it; none for anything but a node element.</summary>
-    private static BTNode? CreateNode(XmlReader reader, BTContext context)
+    private static BTNode? CreateNode(XmlReader reader, BTContext context, UnknownElements unknown)
     {
         if (reader.NodeType != XmlNodeType.Element)
         {
@@ -70,7 +79,7 @@ internal static class BehaviorTreeReader
                 {
                     while (reader.NodeType != XmlNodeType.EndElement && !reader.EOF)
                     {
-                        composite.children.Add(CreateNode(reader, context));
+                        composite.children.Add(CreateNode(reader, context, unknown));
                     }
                 }
                 reader.Read();
@@ -84,7 +93,7 @@ internal static class BehaviorTreeReader
                 {
                     throw Refused(reader, $"a '{name}' has no child node");
                 }
-                decorator.child = CreateNode(reader, context);
+                decorator.child = CreateNode(reader, context, unknown);
                 SkipToEnd(reader);
                 node = decorator;
                 break;
@@ -103,6 +112,7 @@ internal static class BehaviorTreeReader
                 node = leaf;
                 break;
             default:
+                unknown.Add(reader.Name);
                 SkipElement(reader);
                 return null;
         }
@@ -171,5 +181,33 @@ internal static class BehaviorTreeReader
     {
         var line = reader is IXmlLineInfo info && info.HasLineInfo() ? $" (line {info.LineNumber}, position {info.LinePosition})" : string.Empty;
         return new FormatException($"behaviour tree: {reason}{line}");
+    }
+
+    /// <summary>The elements of unknown names met in one text.</summary>
+    private sealed class UnknownElements
+    {
+        private string? _first;
+        private int _count;
+
+        public void Add(string name)
+        {
+            _first ??= name;
+            _count++;
+        }
+
+        public void Report(SceneObject owner)
+        {
+            if (_first is null)
+            {
+                return;
+            }
+            var more = _count switch
+            {
+                1 => string.Empty,
+                2 => " (and 1 more unknown element)",
+                _ => string.Create(CultureInfo.InvariantCulture, $" (and {_count - 1} more unknown elements)"),
+            };
+            Log.Warning($"behaviour tree of '{owner.Name}': the element '{_first}' is unknown and builds no node{more}; the known elements are {KnownElements}", owner);
+        }
     }
 }

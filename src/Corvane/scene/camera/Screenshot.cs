@@ -16,22 +16,17 @@ public sealed class Screenshot : Component
     public Texture? GetTexture() => GetTexture(ScreenRect);
 
     /// <summary>
-    /// The capture of <paramref name="rect"/> (pixels from the bottom left, clamped to the screen) as a new texture
-    /// owned by the caller; none without cameras or for a rectangle with nothing on the screen.
+    /// The cameras' whole view rendered at the size of <paramref name="rect"/> (fractions dropped; its position is not
+    /// used) as a new texture owned by the caller; none without cameras or for a rectangle without area.
     /// </summary>
     public Texture? GetTexture(Rect rect)
     {
-        if (cameras is null || cameras.Count == 0)
+        var (width, height) = ((int)rect.Width, (int)rect.Height);
+        if (cameras is null || cameras.Count == 0 || width <= 0 || height <= 0)
         {
             return null;
         }
-        var region = Clamp(rect);
-        if (region.Width <= 0 || region.Height <= 0)
-        {
-            return null;
-        }
-        // The cameras see what they show on the screen: they render at the screen's size and the region is cut out.
-        var target = new RenderTexture(Screen.Width, Screen.Height, -1);
+        var target = new RenderTexture(width, height, -1);
         var previousTargets = new RenderTexture?[cameras.Count];
         for (var i = 0; i < cameras.Count; i++)
         {
@@ -45,8 +40,8 @@ public sealed class Screenshot : Component
         }
         var previousActive = RenderTexture.Active;
         RenderTexture.Active = target;
-        var capture = new Texture("Screenshot", (int)region.Width, (int)region.Height);
-        capture.ReadPixels(region, 0, 0);
+        var capture = new Texture("Screenshot", width, height);
+        capture.ReadPixels(new Rect(0f, 0f, width, height), 0, 0);
         MakeOpaque(capture);
         for (var i = 0; i < cameras.Count; i++)
         {
@@ -68,15 +63,6 @@ public sealed class Screenshot : Component
     {
         var capture = GetTexture(rect);
         return capture is null ? null : new Sprite(capture.Name, capture, new RectangleF(0f, 0f, capture.Width, capture.Height), new Vector2(0.5f, 0.5f));
-    }
-
-    private static Rect Clamp(Rect rect)
-    {
-        var x0 = Math.Clamp((int)rect.X, 0, Screen.Width);
-        var y0 = Math.Clamp((int)rect.Y, 0, Screen.Height);
-        var x1 = Math.Clamp((int)rect.X + (int)rect.Width, 0, Screen.Width);
-        var y1 = Math.Clamp((int)rect.Y + (int)rect.Height, 0, Screen.Height);
-        return new Rect(x0, y0, x1 - x0, y1 - y0);
     }
 
     /// <summary>The capture is a colour picture without alpha.</summary>

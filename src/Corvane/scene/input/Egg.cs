@@ -30,7 +30,8 @@ public sealed class Egg : Component
         var now = Time.GameTime;
         var gap = now - lastTime;
         lastTime = now;
-        if (gap > requestInterval)
+        // Game time is single precision: a gap within two units of its last place above the interval is the interval.
+        if (gap - requestInterval > 2f * (MathF.BitIncrement(now) - now))
         {
             clickCount = 0;
             return;
@@ -59,8 +60,14 @@ public sealed class Egg : Component
     protected override void OnCreated()
     {
         var trigger = GetComponent<EventTrigger>() ?? SceneObject.AddComponent<EventTrigger>();
+        Action tap = OnPointerClick;
+        // A clone's copied table already calls this component.
+        if (trigger.entries.Exists(e => e.callbacks.Contains(tap)))
+        {
+            return;
+        }
         var entry = new EventTriggerEntry(PointerEventKind.PointerClick);
-        entry.callbacks.Add(OnPointerClick);
+        entry.callbacks.Add(tap);
         trigger.entries.Add(entry);
     }
 

@@ -25,8 +25,11 @@ public sealed class BuildingGrids : Component
     /// <summary>The world position of a cell: rows run along the world x axis, columns along z.</summary>
     public Vector3 ToPosition(int gridX, int gridY) => new(startPoint.X + (CELL * gridY), startPoint.Y, startPoint.Z + (CELL * gridX));
 
-    /// <summary>The value of a cell, or <see cref="BuildingGridsAsset.Outside"/> outside the grid or before one was read.</summary>
-    public int GetValue(int gridX, int gridY) => _data?.ValueOf(gridX, gridY) ?? BuildingGridsAsset.Outside;
+    /// <summary>The value of a cell, or <see cref="BuildingGridsAsset.Outside"/> outside the grid.</summary>
+    /// <exception cref="InvalidOperationException">No grid was read: before the first frame, without a text, or after a malformed one.</exception>
+    public int GetValue(int gridX, int gridY) => _data is { grids: not null } data
+        ? data.ValueOf(gridX, gridY)
+        : throw new InvalidOperationException($"the building grid of '{SceneObject.Name}' has no grid: its text is read on its first frame, and there was none or it was malformed");
 
     /// <summary>A hook the script may call with a grid; it does nothing.</summary>
     public void Debug(int[][]? values)

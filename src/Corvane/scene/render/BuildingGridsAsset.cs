@@ -69,9 +69,11 @@ public sealed class BuildingGridsAsset
     }
 
     /// <summary>The value of cell (<paramref name="gridX"/>, <paramref name="gridY"/>), or <see cref="Outside"/> for a cell outside the grid or in an absent row.</summary>
+    /// <exception cref="InvalidOperationException">No grid was read or assigned.</exception>
     public int ValueOf(int gridX, int gridY)
     {
-        if (gridX < 0 || gridY < 0 || grids is null || gridY >= grids.Length || grids[gridY] is not { } row || gridX >= row.Length)
+        var rows = grids ?? throw new InvalidOperationException("the building grid has no rows: none was read or assigned");
+        if (gridX < 0 || gridY < 0 || gridY >= rows.Length || rows[gridY] is not { } row || gridX >= row.Length)
         {
             return Outside;
         }

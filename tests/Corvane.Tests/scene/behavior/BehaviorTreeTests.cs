@@ -119,6 +119,20 @@ public sealed class BehaviorTreeTests : IDisposable
         Assert.Equal(events, string.Join(";", Events.Select(e => e[prefix.Length..^1])));
     }
 
+    [Fact]
+    public void AnUnknownElementBuildsNoNodeAndOneWarningNamesItAndTheKnownOnes()
+    {
+        using var log = new LogCapture();
+        var tree = NewTree("<BehaviourTree><Selector><Sequence><Action id=\"a\"/></Sequence><Actoin id=\"b\"/><Action id=\"c\"/></Selector></BehaviourTree>");
+        tree.Tick();
+
+        Assert.Equal([$"OnEvent({tree.SceneObject.InstanceId},[null,c,null])"], Events);
+        var warning = Assert.Single(log.Lines(LogLevel.Warning));
+        Assert.Equal("behaviour tree of 'Unit': the element 'Sequence' is unknown and builds no node (and 1 more unknown element); the known elements are Sequences, Selector, Repeater, Successor, Action, Pull, Push", warning);
+        NewTree(Worker);
+        Assert.Single(log.Lines(LogLevel.Warning));
+    }
+
     public static TheoryData<string, string> Refused => new()
     {
         { "<BehaviorTree><Action id=\"a\"/></BehaviorTree>", "the document element is 'BehaviorTree', not 'BehaviourTree'" },
@@ -206,6 +220,39 @@ public sealed class BehaviorTreeTests : IDisposable
             counts.Add(Events.Count());
         }
         Assert.Equal([0, 0, 0, 0, 1, 1, 1, 1, 2], counts);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ATreeDisabledAndEnabledAgainTicksOneIntervalAfter(bool deactivateTheObject)
+    {
+        var tree = NewTree("<BehaviourTree><Repeater><Action id=\"a\"/></Repeater></BehaviourTree>");
+        Answer((_, _) => tree.Callback(true));
+        World.Step(0.25f);
+        SetRunning(tree, false);
+        World.Step(2f);
+        SetRunning(tree, true);
+
+        var counts = new List<int>();
+        for (var frame = 1; frame <= 9; frame++)
+        {
+            World.Step(0.25f);
+            counts.Add(Events.Count());
+        }
+        Assert.Equal([0, 0, 0, 1, 1, 1, 1, 2, 2], counts);
+
+        void SetRunning(BehaviorTree tree, bool running)
+        {
+            if (deactivateTheObject)
+            {
+                tree.SceneObject.SetActive(running);
+            }
+            else
+            {
+                tree.Enabled = running;
+            }
+        }
     }
 
     private static BehaviorTree NewTree(string xml)

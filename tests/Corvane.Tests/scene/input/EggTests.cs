@@ -17,7 +17,6 @@ public sealed class EggTests : IDisposable
         button.Transform.SetParent(new SceneObject("panel").Transform);
         button.Transform.Parent!.SetParent(_root.Transform);
         _egg = button.AddComponent<Egg>();
-        _egg.requestInterval = 0.25f;
     }
 
     public void Dispose()
@@ -27,17 +26,22 @@ public sealed class EggTests : IDisposable
     }
 
     [Theory]
-    [InlineData(new[] { 1f, 0.25f, 0.25f, 0.25f, 0.25f, 0.25f, 0.25f }, 1)]
-    [InlineData(new[] { 1f, 0.25f, 0.25f, 0.25f, 0.25f, 0.25f }, 0)]
-    [InlineData(new[] { 1f, 0.25f, 0.25f, 0.5f, 0.25f, 0.25f, 0.25f, 0.25f, 0.25f }, 0)]
-    [InlineData(new[] { 1f, 0.25f, 0.25f, 0.5f, 0.25f, 0.25f, 0.25f, 0.25f, 0.25f, 0.25f }, 1)]
-    [InlineData(new[] { 1f, 0.25f, 0.25f, 0.25f, 0.25f, 0.25f, 0.25f, 0.25f, 0.25f, 0.25f, 0.25f, 0.25f, 0.25f }, 2)]
-    public void AQuickSeriesOfTapsShowsThePictureAfterTheFirstTapStartsIt(float[] gaps, int pictures)
+    // the first tap after the start time, then the gaps before the further taps -> pictures shown
+    [InlineData(1f, new[] { 0.2f, 0.2f, 0.2f, 0.2f, 0.2f, 0.2f }, 1)]
+    [InlineData(1000f, new[] { 0.2f, 0.2f, 0.2f, 0.2f, 0.2f, 0.2f }, 1)]
+    [InlineData(1f, new[] { 0.2f, 0.2f, 0.2f, 0.2f, 0.2f }, 0)]
+    [InlineData(1f, new[] { 0.2f, 0.2f, 0.201f, 0.2f, 0.2f, 0.2f, 0.2f, 0.2f }, 0)]
+    [InlineData(1f, new[] { 0.2f, 0.2f, 0.201f, 0.2f, 0.2f, 0.2f, 0.2f, 0.2f, 0.2f }, 1)]
+    [InlineData(1f, new[] { 0.2f, 0.2f, 0.2f, 0.2f, 0.2f, 0.2f, 0.2f, 0.2f, 0.2f, 0.2f, 0.2f, 0.2f }, 2)]
+    public void AQuickSeriesOfTapsShowsThePictureAfterTheFirstTapStartsIt(float start, float[] gaps, int pictures)
     {
+        var table = _egg.GetComponent<EventTrigger>()!;
+        World.Step(start);
+        table.Invoke(PointerEventKind.PointerClick);
         foreach (var gap in gaps)
         {
             World.Step(gap);
-            _egg.GetComponent<EventTrigger>()!.Invoke(PointerEventKind.PointerClick);
+            table.Invoke(PointerEventKind.PointerClick);
         }
 
         var eggs = _root.Transform.Children.Where(c => c.SceneObject.Name == "egg").ToArray();
@@ -52,6 +56,24 @@ public sealed class EggTests : IDisposable
     }
 
     [Fact]
+    public void ACloneCountsItsOwnTapsOnce()
+    {
+        var copy = _egg.SceneObject.Clone().GetComponent<Egg>()!;
+        copy.Transform.SetParent(_root.Transform);
+        var table = copy.GetComponent<EventTrigger>()!;
+
+        World.Step(1f);
+        for (var tap = 0; tap < 4; tap++)
+        {
+            table.Invoke(PointerEventKind.PointerClick);
+            World.Step(0.1f);
+        }
+
+        Assert.Single(table.entries);
+        Assert.DoesNotContain(_root.Transform.Children, c => c.SceneObject.Name == "egg");
+    }
+
+    [Fact]
     public void AsASpriteThePictureIsWholeAndCentredAndOnlyTheLatestTextureIsDestroyedWithTheEgg()
     {
         _egg.isUI = false;
@@ -62,7 +84,7 @@ public sealed class EggTests : IDisposable
             for (var tap = 0; tap < 7; tap++)
             {
                 _egg.OnPointerClick();
-                World.Step(0.25f);
+                World.Step(0.2f);
             }
             sprites.Add(_root.Transform.Children[^1].SceneObject.GetComponent<SpriteView>()!.sprite!);
         }

@@ -39,10 +39,10 @@ public sealed class BuildingGridsAssetTests
     }
 
     [Fact]
-    public void AbsentRowsAndAnAbsentGridReadAsOutside()
+    public void AnAbsentGridFailsAndAbsentRowsReadAsOutside()
     {
         var grid = new BuildingGridsAsset();
-        Assert.Equal(BuildingGridsAsset.Outside, grid.ValueOf(0, 0));
+        Assert.Throws<InvalidOperationException>(() => grid.ValueOf(0, 0));
         grid.grids = [[1], null!, [2, 3]];
         Assert.Equal(BuildingGridsAsset.Outside, grid.ValueOf(0, 1));
         Assert.Equal(3, grid.ValueOf(1, 2));

@@ -43,7 +43,8 @@ public sealed class BuildingGridsTests : IDisposable
     {
         var grids = Build().Grids;
         grids.asset = Text("012\r\n345\r\n");
-        Assert.Equal(BuildingGridsAsset.Outside, grids.GetValue(2, 1));
+        var early = Assert.Throws<InvalidOperationException>(() => grids.GetValue(2, 1));
+        Assert.Contains("'Town' has no grid", early.Message, StringComparison.Ordinal);
 
         World.Step(0.016f);
         grids.asset = Text("999\n999");
@@ -54,7 +55,7 @@ public sealed class BuildingGridsTests : IDisposable
     }
 
     [Fact]
-    public void AMalformedGridTextIsLoggedWithItsRowAndReadsAsOutside()
+    public void AMalformedGridTextIsLoggedWithItsRowAndLeavesNoGrid()
     {
         var grids = Build().Grids;
         grids.asset = Text("012\n34");
@@ -62,7 +63,7 @@ public sealed class BuildingGridsTests : IDisposable
         World.Step(0.016f);
 
         Assert.Contains(_log.Lines(LogLevel.Error), l => l.StartsWith("[BuildingGrids] 'grid': grid row 1 ", StringComparison.Ordinal));
-        Assert.Equal(BuildingGridsAsset.Outside, grids.GetValue(0, 0));
+        Assert.Throws<InvalidOperationException>(() => grids.GetValue(0, 0));
     }
 
     [Theory]
