@@ -102,7 +102,7 @@ internal static class HoleBridge
         var best = pa.X > pb.X ? ka : kb;
         var p = points[ring[best]];
         var hit = new Vector2(hitX, m.Y);
-        var (bestSlope, bestDistance) = Slope(m, p);
+        var (bestSlope, bestDistance) = Bearing(m, p);
         for (var k = 0; k < n; k++)
         {
             var r = points[ring[k]];
@@ -110,7 +110,7 @@ internal static class HoleBridge
             {
                 continue;
             }
-            var (slope, distance) = Slope(m, r);
+            var (slope, distance) = Bearing(m, r);
             var tie = slope == bestSlope && distance == bestDistance;
             if (slope < bestSlope || (slope == bestSlope && distance < bestDistance) || (tie && Sees(points, ring, k, m, counterClockwise)))
             {
@@ -121,7 +121,7 @@ internal static class HoleBridge
     }
 
     /// <summary>How steeply <paramref name="r"/> lies off the ray from <paramref name="m"/> toward +x, and how far along it.</summary>
-    private static (float Slope, float Distance) Slope(Vector2 m, Vector2 r) => (MathF.Abs(r.Y - m.Y) / (r.X - m.X), r.X - m.X);
+    private static (float Slope, float Distance) Bearing(Vector2 m, Vector2 r) => (MathF.Abs(r.Y - m.Y) / (r.X - m.X), r.X - m.X);
 
     /// <summary>Inside or on the triangle, in either orientation.</summary>
     private static bool InTriangle(Vector2 t, Vector2 a, Vector2 b, Vector2 c)

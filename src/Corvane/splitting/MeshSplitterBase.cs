@@ -308,8 +308,8 @@ public abstract partial class MeshSplitterBase
     }
 
     /// <summary>
-    /// The plane normal in the object's frame: through the inverse transpose of the object-to-world transform (its
-    /// transpose, taken from world to object), so it stays square to the cut under any scale.
+    /// The plane normal in the object's frame, carried by the inverse transpose of the world-to-object transform (the
+    /// transpose of the object-to-world one), so that it stays square to the cut under any scale.
     /// </summary>
     protected Vector3 LocalPlaneNormal() => Vector3.TransformNormal(plane.normal, Matrix4x4.Transpose(localToWorldMatrix));
 
