@@ -51,17 +51,20 @@ public abstract partial class MeshSplitterBase
         subMeshesNeg.Add(trisNeg.Count - startNeg);
     }
 
-    private void AddCap(VertexEdge[][] caps, List<int>[] tris, Vector2[] uvs, Vector3 normal, FList<int> side, bool reversed)
+    /// <summary>Adds one cap vertex per outline point, in outline order, then the triangles of every face of the cap.</summary>
+    private void AddCap(VertexEdge[][] caps, List<List<int>> faces, Vector2[] uvs, Vector3 normal, FList<int> side, bool reversed)
     {
+        var first = originalVerticesCount + verticesNew.Count;
         var r = 0;
-        for (var i = 0; i < caps.Length; i++)
+        foreach (var outline in caps)
         {
-            var first = originalVerticesCount + verticesNew.Count;
-            foreach (var segment in caps[i])
+            foreach (var segment in outline)
             {
                 AddCapVertex(segment.OriginalIndex, normal, uvs[r++]);
             }
-            var triangles = tris[i];
+        }
+        foreach (var triangles in faces)
+        {
             for (var k = 0; k < triangles.Count; k++)
             {
                 side.Add(first + triangles[reversed ? triangles.Count - 1 - k : k]);
@@ -108,9 +111,14 @@ public abstract partial class MeshSplitterBase
         return arrays;
     }
 
+    /// <summary>
+    /// The outlines in the plane's flat coordinates. A mirroring object turns its outlines clockwise, so their second
+    /// coordinate is flipped: the outlines then run, and their caps face, as in the object's own handedness.
+    /// </summary>
     private Vector2[][] ToFlatPoints(VertexEdge[][] caps)
     {
         var inv = Quaternion.Inverse(plane.rotation);
+        var flip = localToWorldMatrix.GetDeterminant() < 0f ? -1f : 1f;
         var flat = new Vector2[caps.Length][];
         for (var i = 0; i < caps.Length; i++)
         {
@@ -118,7 +126,7 @@ public abstract partial class MeshSplitterBase
             for (var j = 0; j < points.Length; j++)
             {
                 var p = Vector3.Transform(caps[i][j].V1, inv);
-                points[j] = new Vector2(p.X, p.Z);
+                points[j] = new Vector2(p.X, flip * p.Z);
             }
             flat[i] = points;
         }
@@ -171,14 +179,66 @@ public abstract partial class MeshSplitterBase
         return uvs;
     }
 
-    private static List<int>[] TriangulateCaps(Vector2[][] flatCapPoints)
+    /// <summary>
+    /// The triangles of each face of the cap, as indices counted across all outlines: an outline inside an odd number
+    /// of others is a hole of the one around it; every other outline is a face with its holes joined in.
+    /// </summary>
+    private static List<List<int>> TriangulateCaps(Vector2[][] flatCapPoints)
     {
-        var tris = new List<int>[flatCapPoints.Length];
-        for (var i = 0; i < tris.Length; i++)
+        var count = flatCapPoints.Length;
+        var (parents, isHole) = OutlineNesting.Of(flatCapPoints);
+        var offsets = new int[count];
+        for (var i = 1; i < count; i++)
         {
-            tris[i] = Triangulator.TriangulatePolygon(flatCapPoints[i]);
+            offsets[i] = offsets[i - 1] + flatCapPoints[i - 1].Length;
         }
-        return tris;
+        List<(int Start, int Length)>?[]? holes = null;
+        for (var i = 0; i < count; i++)
+        {
+            if (isHole[i])
+            {
+                holes ??= new List<(int Start, int Length)>?[count];
+                (holes[parents[i]] ??= []).Add((offsets[i], flatCapPoints[i].Length));
+            }
+        }
+        var all = holes is null ? [] : flatCapPoints.SelectMany(points => points).ToArray();
+        var faces = new List<List<int>>(count);
+        for (var i = 0; i < count; i++)
+        {
+            if (isHole[i])
+            {
+                continue;
+            }
+            faces.Add(holes?[i] is { } faceHoles
+                ? TriangulateRing(all, HoleBridge.Merge(all, (offsets[i], flatCapPoints[i].Length), faceHoles))
+                : Offset(Triangulator.TriangulatePolygon(flatCapPoints[i]), offsets[i]));
+        }
+        return faces;
+    }
+
+    /// <summary>The triangles of a ring of point indices, in those indices.</summary>
+    private static List<int> TriangulateRing(Vector2[] points, List<int> ring)
+    {
+        var ringPoints = new Vector2[ring.Count];
+        for (var k = 0; k < ringPoints.Length; k++)
+        {
+            ringPoints[k] = points[ring[k]];
+        }
+        var triangles = Triangulator.TriangulatePolygon(ringPoints);
+        for (var t = 0; t < triangles.Count; t++)
+        {
+            triangles[t] = ring[triangles[t]];
+        }
+        return triangles;
+    }
+
+    private static List<int> Offset(List<int> triangles, int offset)
+    {
+        for (var t = 0; offset != 0 && t < triangles.Count; t++)
+        {
+            triangles[t] += offset;
+        }
+        return triangles;
     }
 
     private static Vector3 UnitOrZero(Vector3 v)

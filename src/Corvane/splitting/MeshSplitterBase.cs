@@ -30,7 +30,6 @@ public abstract partial class MeshSplitterBase
     protected FList<int> trisNeg = new();
     protected FList<VertexEdge> newEdges = new();
     protected PointPlane plane;
-    protected Quaternion ownRotation;
     protected float[] dotProducts = [];
     protected Mesh? originalMesh;
     protected Vector3[] originalVertices = [];
@@ -117,7 +116,6 @@ public abstract partial class MeshSplitterBase
     protected void AllocateMemory(Transform meshTransform, Mesh mesh, PointPlane slicePlane)
     {
         originalMesh = mesh;
-        ownRotation = meshTransform.Rotation;
         localToWorldMatrix = meshTransform.LocalToWorld;
         plane = slicePlane;
 
@@ -309,8 +307,11 @@ public abstract partial class MeshSplitterBase
         return new MeshData(vertices, normals, tangents, uv, uv2, colors, boneWeights, originalBindPoses, trianglesSubmeshes, subMeshes);
     }
 
-    /// <summary>The plane normal in the object's frame: rotation only, length kept.</summary>
-    protected Vector3 LocalPlaneNormal() => Vector3.Transform(plane.normal, Quaternion.Inverse(ownRotation));
+    /// <summary>
+    /// The plane normal in the object's frame, carried by the inverse transpose of the world-to-object transform (the
+    /// transpose of the object-to-world one), so that it stays square to the cut under any scale.
+    /// </summary>
+    protected Vector3 LocalPlaneNormal() => Vector3.TransformNormal(plane.normal, Matrix4x4.Transpose(localToWorldMatrix));
 
     /// <summary>Caps the cut and builds both sides, or none when one side has no triangle.</summary>
     protected MeshSplitData? FinishSplit()

@@ -9,7 +9,8 @@ public sealed class SplittingUtility
     /// <summary>
     /// Cuts the mesh of <paramref name="target"/>'s own mesh view by the plane through <paramref name="plane"/>'s world
     /// position with its up axis as normal. The halves become clones named target + "_1" (the side the up axis
-    /// points to) and "_2" under the target's parent, with the target's local pose; the target stays as it was.
+    /// points to) and "_2" under the target's parent, with the target's local pose and their box and sphere colliders
+    /// fitted to their own halves; the target stays as it was.
     /// False when the target has no mesh view, the plane misses, or the mesh is busy in an asynchronous split.
     /// </summary>
     /// <exception cref="InvalidOperationException">The mesh view has no mesh, or its mesh is not readable.</exception>
@@ -45,6 +46,25 @@ public sealed class SplittingUtility
         var view = clone.GetComponent<MeshView>()!;
         view.mesh = mesh;
         view.materials = MaterialsOfKeptSubmeshes(source, unfilteredSubmeshes);
+        FitColliders(clone, mesh.Bounds);
+    }
+
+    /// <summary>
+    /// Shrinks the clone's box and sphere colliders, cloned at the target's size, onto its half: a box to the half's
+    /// bounds, a sphere to the sphere around them.
+    /// </summary>
+    private static void FitColliders(SceneObject half, Bounds bounds)
+    {
+        foreach (var box in half.GetComponents<BoxCollider>())
+        {
+            box.center = bounds.Center;
+            box.size = bounds.Size;
+        }
+        foreach (var sphere in half.GetComponents<SphereCollider>())
+        {
+            sphere.center = bounds.Center;
+            sphere.radius = bounds.Size.Length() / 2f;
+        }
     }
 
     /// <summary>

@@ -5,6 +5,9 @@ namespace Splitting;
 /// <summary>Triangulates a closed counter-clockwise outline by ear clipping.</summary>
 public static class Triangulator
 {
+    /// <summary>The number of concave corners from which the ear tests find them through a grid.</summary>
+    private const int GridFrom = 32;
+
     /// <summary>Indices into <paramref name="points"/>, three per triangle; three points give 0, 1, 2 as they are.</summary>
     public static List<int> TriangulatePolygon(Vector2[] points)
     {
@@ -23,7 +26,7 @@ public static class Triangulator
             return result;
         }
         var (convexVertices, concaveVertices) = PrepareVertexNodes(points);
-        Triangulate(result, convexVertices, concaveVertices);
+        Triangulate(result, convexVertices, concaveVertices, n);
         return result;
     }
 
@@ -49,8 +52,10 @@ public static class Triangulator
         return (convexVertices, concaveVertices);
     }
 
-    private static void Triangulate(List<int> outputTriangles, FList<VertexNode> convexVertices, FList<VertexNode> concaveVertices)
+    private static void Triangulate(List<int> outputTriangles, FList<VertexNode> convexVertices, FList<VertexNode> concaveVertices, int pointCount)
     {
+        // Many concave corners are looked up by place: the same answers as walking the list, near the triangle only.
+        var grid = concaveVertices.Count >= GridFrom ? new ConcaveGrid(concaveVertices, pointCount) : null;
         var idlePasses = 0;
         for (var pass = 0; ; pass++)
         {
@@ -61,29 +66,43 @@ public static class Triangulator
             var parity = pass % 2;
             int convexAtStart = convexVertices.Count, concaveAtStart = concaveVertices.Count;
             var convex = convexVertices.RawArray;
+            var clipped = false;
             for (var k = convexAtStart - 1 - parity; k >= 1 - parity; k -= 2)
             {
                 var v = convex[k];
-                if (!IsEarVertex(v, concaveVertices))
+                if (!IsEarVertex(v, concaveVertices, grid))
                 {
                     continue;
                 }
-                convexVertices.RemoveAt(k);
+                // Dropped from the list once the round is over: the positions still to visit lie below.
+                convex[k] = null!;
+                clipped = true;
                 outputTriangles.Add(v.originalIndex);
                 outputTriangles.Add(v.nextVertex!.originalIndex);
                 outputTriangles.Add(v.prevVertex!.originalIndex);
                 v.prevVertex.nextVertex = v.nextVertex;
                 v.nextVertex.prevVertex = v.prevVertex;
             }
+            if (clipped)
+            {
+                DropEmptySlots(convexVertices);
+            }
             var concave = concaveVertices.RawArray;
+            var promoted = false;
             for (var k = concaveVertices.Count - 1; k >= 0; k--)
             {
                 var v = concave[k];
                 if (IsConvex(v))
                 {
                     convexVertices.Add(v);
-                    concaveVertices.RemoveAt(k);
+                    concave[k] = null!;
+                    grid?.Promote(v);
+                    promoted = true;
                 }
+            }
+            if (promoted)
+            {
+                DropEmptySlots(concaveVertices);
             }
             var idle = convexVertices.Count == convexAtStart && concaveVertices.Count == concaveAtStart;
             idlePasses = idle ? idlePasses + 1 : 0;
@@ -92,6 +111,22 @@ public static class Triangulator
                 return;
             }
         }
+    }
+
+    /// <summary>Closes up the emptied slots of <paramref name="nodes"/>, keeping the order of the rest: one pass for a whole round of removals.</summary>
+    private static void DropEmptySlots(FList<VertexNode> nodes)
+    {
+        var array = nodes.RawArray;
+        var kept = 0;
+        for (var i = 0; i < nodes.Count; i++)
+        {
+            if (array[i] is { } node)
+            {
+                array[kept++] = node;
+            }
+        }
+        Array.Clear(array, kept, nodes.Count - kept);
+        nodes.Count = kept;
     }
 
     private static void AddToConvexOrConcave(VertexNode v, FList<VertexNode> convexVertices, FList<VertexNode> concaveVertices)
@@ -114,9 +149,13 @@ public static class Triangulator
         return d > 0f;
     }
 
-    private static bool IsEarVertex(VertexNode v, FList<VertexNode> concaveVertices)
+    private static bool IsEarVertex(VertexNode v, FList<VertexNode> concaveVertices, ConcaveGrid? grid)
     {
         Vector2 a = v.prevVertex!.point, b = v.point, c = v.nextVertex!.point;
+        if (grid is not null)
+        {
+            return !grid.AnyInside(a, b, c);
+        }
         var concave = concaveVertices.RawArray;
         for (var i = 0; i < concaveVertices.Count; i++)
         {
@@ -129,7 +168,7 @@ public static class Triangulator
     }
 
     /// <summary>Strictly inside, in either orientation; a point on an edge or a corner is outside.</summary>
-    private static bool PointInTriangle(Vector2 t, Vector2 a, Vector2 b, Vector2 c)
+    internal static bool PointInTriangle(Vector2 t, Vector2 a, Vector2 b, Vector2 c)
     {
         var e1 = ((t.X - a.X) * (c.Y - a.Y)) - ((t.Y - a.Y) * (c.X - a.X));
         var e2 = ((t.X - c.X) * (b.Y - c.Y)) - ((b.X - c.X) * (t.Y - c.Y));

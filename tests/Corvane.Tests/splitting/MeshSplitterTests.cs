@@ -174,6 +174,60 @@ public sealed class MeshSplitterTests : SplitTest
 
         Assert.Equal(first.negMeshData.vertices, second.negMeshData.vertices);
         Assert.Equal(first.posMeshData.trianglesSubmeshes[^1], second.posMeshData.trianglesSubmeshes[^1]);
-        Assert.True(SplitMeshes.IsClosed(first.posMeshData) || first.posMeshData.trianglesSubmeshes.Count == 2);
+    }
+
+    [Theory]
+    [InlineData("sphere")]
+    [InlineData("torus cut flat")]
+    [InlineData("torus cut upright")]
+    [InlineData("mirrored cube")]
+    public void EveryCutGivesTwoClosedHalves(string cut)
+    {
+        var (view, plane) = cut switch
+        {
+            "sphere" => (SplitMeshes.ViewOf(Primitives.Sphere()), new PointPlane(new Vector3(0.1f, 0f, 0f), new Vector3(1f, 0.3f, 0f))),
+            // Flat, the cut of each half is a ring: an outer outline round an inner one.
+            "torus cut flat" => (SplitMeshes.ViewOf(Primitives.Torus()), SplitMeshes.Horizontal(0.02f)),
+            "torus cut upright" => (SplitMeshes.ViewOf(Primitives.Torus()), new PointPlane(new Vector3(0.02f, 0f, 0f), Vector3.UnitX)),
+            _ => (Scaled(Primitives.Cube(), new Vector3(-1f, 1f, 1f)), new PointPlane(new Vector3(0.1f, 0f, 0f), new Vector3(0.2f, 1f, 0.1f))),
+        };
+        var data = new MeshSplitter().SplitMesh(view, plane)!;
+
+        Assert.True(SplitMeshes.IsClosed(data.posMeshData), "the positive half is open");
+        Assert.True(SplitMeshes.IsClosed(data.negMeshData), "the negative half is open");
+    }
+
+    [Theory]
+    [InlineData(4f, 1f)]
+    [InlineData(-4f, 1f)]
+    [InlineData(1f, 3f)]
+    public void CapNormalsStandSquareToTheCapUnderAnyScale(float scaleX, float scaleY)
+    {
+        var view = Scaled(Primitives.Cube(), new Vector3(scaleX, scaleY, 1f));
+        var data = new MeshSplitter().SplitMesh(view, new PointPlane(new Vector3(0.3f, 0f, 0f), Vector3.Normalize(new Vector3(1f, 1f, 0f))))!;
+
+        foreach (var side in new[] { data.posMeshData, data.negMeshData })
+        {
+            Assert.Equal(2, side.trianglesSubmeshes.Count);
+            var cap = side.trianglesSubmeshes[1];
+            for (var t = 0; t < cap.Length; t += 3)
+            {
+                // The face the triangle shows (its front, by the winding) is the way its normals point.
+                var face = Mesh.FaceNormal(side.vertices[cap[t]], side.vertices[cap[t + 1]], side.vertices[cap[t + 2]]);
+                if (face.Length() < 1e-6f)
+                {
+                    continue;
+                }
+                face = Vector3.Normalize(face);
+                Assert.All(cap[t..(t + 3)], i => Assert.True(Vector3.Distance(face, side.normals![i]) < 1e-4f, $"normal {side.normals[i]} on a face toward {face}"));
+            }
+        }
+    }
+
+    private static MeshView Scaled(Mesh mesh, Vector3 scale)
+    {
+        var view = SplitMeshes.ViewOf(mesh);
+        view.Transform.LocalScale = scale;
+        return view;
     }
 }

@@ -31,17 +31,40 @@ internal sealed class ProbeSplitter : MeshSplitterBase
     /// <summary>The texture coordinates of the cap vertices made for an outline of interpolated vertices at <paramref name="outline"/>.</summary>
     public Vector2[] CapUvs(params Vector3[] outline)
     {
-        Prepare([]);
-        uvsNew = [];
-        verticesNew.AddRange(outline);
-        uvsNew.AddRange(outline.Select(_ => Vector2.Zero));
-        var edges = new FList<VertexEdge>(outline.Length);
-        for (var i = 0; i < outline.Length; i++)
+        Cap([outline], withUvs: true);
+        return [.. uvsNew!.Skip(outline.Length)];
+    }
+
+    /// <summary>
+    /// The positive cap's triangles, as triples of flat points, for closed outlines given in the flat coordinates of
+    /// the horizontal plane (x and z).
+    /// </summary>
+    public List<Vector2[]> CapTriangles(params Vector2[][] outlines)
+    {
+        Cap([.. outlines.Select(o => o.Select(p => new Vector3(p.X, 0f, p.Y)).ToArray())], withUvs: false);
+        var flat = verticesNew.Select(v => new Vector2(v.X, v.Z)).ToArray();
+        var triangles = new List<Vector2[]>();
+        for (var t = 0; t < trisPos.Count; t += 3)
         {
-            edges.Add(new VertexEdge(outline[i], outline[(i + 1) % outline.Length], i));
+            triangles.Add([flat[trisPos.RawArray[t]], flat[trisPos.RawArray[t + 1]], flat[trisPos.RawArray[t + 2]]]);
         }
+        return triangles;
+    }
+
+    private void Cap(Vector3[][] outlines, bool withUvs)
+    {
+        Prepare([]);
+        var edges = new FList<VertexEdge>();
+        foreach (var outline in outlines)
+        {
+            for (var i = 0; i < outline.Length; i++)
+            {
+                edges.Add(new VertexEdge(outline[i], outline[(i + 1) % outline.Length], verticesNew.Count + i));
+            }
+            verticesNew.AddRange(outline);
+        }
+        uvsNew = withUvs ? [.. verticesNew.Select(_ => Vector2.Zero)] : null;
         CreateCaps(edges, Vector3.UnitY);
-        return [.. uvsNew.Skip(outline.Length)];
     }
 
     private void Prepare(Vector3[] vertices)

@@ -36,24 +36,48 @@ internal static class SplitMeshes
     }
 
     /// <summary>
-    /// Whether every edge of the triangles, compared by position, is met once in each direction: the surface is
-    /// closed and consistently wound.
+    /// Whether the surface is closed and consistently wound: with positions welded within a small tolerance and
+    /// triangles that collapse dropped, every edge is met once in each direction, so two triangles share it.
     /// </summary>
     public static bool IsClosed(MeshData side)
     {
-        var directed = new Dictionary<(Vector3, Vector3), int>();
+        var welded = Weld(side.vertices);
+        var directed = new Dictionary<(int, int), int>();
         foreach (var indices in side.trianglesSubmeshes)
         {
             for (var t = 0; t < indices.Length; t += 3)
             {
-                for (var k = 0; k < 3; k++)
+                int a = welded[indices[t]], b = welded[indices[t + 1]], c = welded[indices[t + 2]];
+                if (a == b || b == c || c == a)
                 {
-                    var key = (side.vertices[indices[t + k]], side.vertices[indices[t + ((k + 1) % 3)]]);
-                    directed[key] = directed.GetValueOrDefault(key) + 1;
+                    continue;
+                }
+                foreach (var edge in new[] { (a, b), (b, c), (c, a) })
+                {
+                    directed[edge] = directed.GetValueOrDefault(edge) + 1;
                 }
             }
         }
-        return directed.All(e => e.Value == 1 && directed.GetValueOrDefault((e.Key.Item2, e.Key.Item1)) == 1);
+        return directed.Count > 0 && directed.All(e => e.Value == 1 && directed.GetValueOrDefault((e.Key.Item2, e.Key.Item1)) == 1);
+    }
+
+    /// <summary>The first vertex within 1e-4 of each vertex: one number per place.</summary>
+    private static int[] Weld(Vector3[] vertices)
+    {
+        var welded = new int[vertices.Length];
+        for (var i = 0; i < vertices.Length; i++)
+        {
+            welded[i] = i;
+            for (var k = 0; k < i; k++)
+            {
+                if (Vector3.DistanceSquared(vertices[i], vertices[k]) < 1e-8f)
+                {
+                    welded[i] = welded[k];
+                    break;
+                }
+            }
+        }
+        return welded;
     }
 
     public static int TriangleCount(MeshData side) => side.trianglesSubmeshes.Sum(s => s.Length) / 3;

@@ -89,6 +89,27 @@ public sealed class SplittingUtilityTests : SplitTest
     }
 
     [Fact]
+    public void EachHalfsCollidersFitItsOwnHalf()
+    {
+        var box = _crate.SceneObject.AddComponent<BoxCollider>();
+        _crate.SceneObject.AddComponent<SphereCollider>();
+
+        Assert.True(SplittingUtility.Split(_crate, _plane));
+
+        foreach (var name in new[] { "Crate_1", "Crate_2" })
+        {
+            var half = _parent.Find(name)!.SceneObject;
+            var bounds = half.GetComponent<MeshView>()!.mesh!.Bounds;
+            var fitted = half.GetComponent<BoxCollider>()!;
+            var sphere = half.GetComponent<SphereCollider>()!;
+            Assert.True(bounds.Size.Y < 0.9f, $"{name} is {bounds.Size} big");
+            Assert.Equal((bounds.Center, bounds.Size), (fitted.center, fitted.size));
+            Assert.Equal((bounds.Center, bounds.Size.Length() / 2f), (sphere.center, sphere.radius));
+        }
+        Assert.Equal((Vector3.Zero, Vector3.One), (box.center, box.size));
+    }
+
+    [Fact]
     public void NothingIsMadeWhenThePlaneMissesOrTheMeshSitsOnAChild()
     {
         var before = World.ObjectCount;

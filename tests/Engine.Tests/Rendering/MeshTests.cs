@@ -4,13 +4,13 @@ namespace Engine.Tests.Rendering;
 
 public sealed class MeshTests
 {
-    public static TheoryData<string> Kinds => ["Cube", "Sphere", "Plane"];
+    public static TheoryData<string> Kinds => ["Cube", "Sphere", "Plane", "Torus"];
 
     [Theory]
     [MemberData(nameof(Kinds))]
     public void PrimitivesFaceOutwardAndTheirNormalsAgreeWithTheWinding(string kind)
     {
-        var mesh = Primitives.Create(kind)!;
+        var mesh = kind == "Torus" ? Primitives.Torus() : Primitives.Create(kind)!;
         var indices = mesh.GetIndices(0);
         Assert.NotEmpty(indices);
         for (var t = 0; t < indices.Length; t += 3)
@@ -21,7 +21,14 @@ public sealed class MeshTests
             {
                 continue; // the sphere's poles have degenerate triangles
             }
-            var outward = kind == "Plane" ? Vector3.UnitY : (a + b + c) / 3f;
+            var centre = (a + b + c) / 3f;
+            var outward = kind switch
+            {
+                "Plane" => Vector3.UnitY,
+                // Away from the circle the torus's tube runs round.
+                "Torus" => centre - (Vector3.Normalize(centre with { Y = 0f }) * 0.5f),
+                _ => centre,
+            };
             Assert.True(Vector3.Dot(face, outward) > 0f, $"triangle {t / 3} of {kind} faces inward");
             Assert.True(Vector3.Dot(face, mesh.Normals[indices[t]]) > 0f, $"triangle {t / 3} of {kind} disagrees with its normal");
         }

@@ -1,0 +1,98 @@
+using System.Numerics;
+
+namespace Splitting;
+
+/// <summary>
+/// How the closed outlines of one cut face nest: each outline's parent is the smallest outline around it. The
+/// outlines of a cut never cross, so containment of one point decides for the whole outline.
+/// </summary>
+internal static class OutlineNesting
+{
+    /// <summary>
+    /// The parent of each outline (the innermost outline around it, or −1 where none surrounds it), and whether it is
+    /// a hole: an outline inside an odd number of others.
+    /// </summary>
+    public static (int[] Parents, bool[] IsHole) Of(Vector2[][] outlines)
+    {
+        var count = outlines.Length;
+        var parents = new int[count];
+        var isHole = new bool[count];
+        Array.Fill(parents, -1);
+        if (count < 2)
+        {
+            return (parents, isHole);
+        }
+        var areas = new float[count];
+        var boxes = new (Vector2 Min, Vector2 Max)[count];
+        var order = new int[count];
+        for (var i = 0; i < count; i++)
+        {
+            areas[i] = -MathF.Abs(SignedArea(outlines[i]));
+            boxes[i] = Box(outlines[i]);
+            order[i] = i;
+        }
+        // Largest first: an outline can lie only inside a larger one, and the first container met walking back
+        // toward the largest is the innermost, and has been placed already.
+        Array.Sort(areas, order);
+        for (var a = 1; a < count; a++)
+        {
+            var inner = order[a];
+            if (outlines[inner].Length == 0)
+            {
+                continue;
+            }
+            var probe = outlines[inner][0];
+            for (var b = a - 1; b >= 0; b--)
+            {
+                var outer = order[b];
+                if (Encloses(boxes[outer], boxes[inner]) && Contains(outlines[outer], probe))
+                {
+                    parents[inner] = outer;
+                    isHole[inner] = !isHole[outer];
+                    break;
+                }
+            }
+        }
+        return (parents, isHole);
+    }
+
+    /// <summary>Twice the signed area: positive for a counter-clockwise outline (x right, y up).</summary>
+    public static float SignedArea(ReadOnlySpan<Vector2> outline)
+    {
+        var sum = 0f;
+        for (int i = 0, j = outline.Length - 1; i < outline.Length; j = i++)
+        {
+            sum += (outline[j].X * outline[i].Y) - (outline[i].X * outline[j].Y);
+        }
+        return sum;
+    }
+
+    /// <summary>Whether <paramref name="point"/> lies inside <paramref name="outline"/> by the even-odd rule.</summary>
+    private static bool Contains(Vector2[] outline, Vector2 point)
+    {
+        var inside = false;
+        for (int i = 0, j = outline.Length - 1; i < outline.Length; j = i++)
+        {
+            Vector2 a = outline[i], b = outline[j];
+            if ((a.Y > point.Y) != (b.Y > point.Y) && point.X < a.X + ((point.Y - a.Y) * (b.X - a.X) / (b.Y - a.Y)))
+            {
+                inside = !inside;
+            }
+        }
+        return inside;
+    }
+
+    private static (Vector2 Min, Vector2 Max) Box(Vector2[] outline)
+    {
+        Vector2 min = new(float.MaxValue), max = new(-float.MaxValue);
+        foreach (var p in outline)
+        {
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        return (min, max);
+    }
+
+    private static bool Encloses((Vector2 Min, Vector2 Max) outer, (Vector2 Min, Vector2 Max) inner) =>
+        outer.Min.X <= inner.Min.X && outer.Min.Y <= inner.Min.Y && outer.Max.X >= inner.Max.X && outer.Max.Y >= inner.Max.Y;
+}
