@@ -52,6 +52,12 @@ internal sealed class NavigationGraph
 
     public int NodeCount => NodeY.Length;
 
+    /// <summary>The free height above its surfaces that the build gave the agent.</summary>
+    public float AgentHeight { get; init; }
+
+    /// <summary>The step the build let the agent climb.</summary>
+    public float AgentClimb { get; init; }
+
     /// <summary>The centre of a node's cell at the node's height.</summary>
     public Vector3 Position(int node)
     {
