@@ -122,15 +122,19 @@ internal readonly record struct NavigationGrid(float OriginX, float OriginZ, flo
         {
             var p = input[i];
             var q = input[(i + 1) % input.Length];
-            var dp = side * (p[axis] - at);
-            var dq = side * (q[axis] - at);
-            if (dp >= 0f)
+            // In double, so that corners as far as a float goes do not overflow.
+            var dp = side * ((double)p[axis] - at);
+            var dq = side * ((double)q[axis] - at);
+            if (dp >= 0)
             {
                 output[count++] = p;
             }
-            if ((dp >= 0f) != (dq >= 0f))
+            if ((dp >= 0) != (dq >= 0))
             {
-                output[count++] = Vector2.Lerp(p, q, dp / (dp - dq));
+                var t = dp / (dp - dq);
+                var crossing = new Vector2((float)(p.X + (((double)q.X - p.X) * t)), (float)(p.Y + (((double)q.Y - p.Y) * t)));
+                crossing[axis] = at;
+                output[count++] = crossing;
             }
         }
         return count;

@@ -90,9 +90,16 @@ internal sealed class NavigationSampler
 
     private void SampleTriangle(Vector3 a, Vector3 b, Vector3 c, bool walkableArea)
     {
-        var normal = Mesh.FaceNormal(a, b, c);
-        var length = normal.Length();
-        if (!(length > 1e-12f) || !float.IsFinite(length))
+        if (!float.IsFinite(a.X + a.Y + a.Z + b.X + b.Y + b.Z + c.X + c.Y + c.Z))
+        {
+            return;
+        }
+        // The face normal in double, so that far corners do not overflow it.
+        double ux = b.X - a.X, uy = b.Y - a.Y, uz = b.Z - a.Z;
+        double vx = c.X - a.X, vy = c.Y - a.Y, vz = c.Z - a.Z;
+        var normal = new Plane3((uy * vz) - (uz * vy), (uz * vx) - (ux * vz), (ux * vy) - (uy * vx), a);
+        var length = Math.Sqrt((normal.X * normal.X) + (normal.Y * normal.Y) + (normal.Z * normal.Z));
+        if (!(length > 1e-12))
         {
             return;
         }
@@ -103,17 +110,16 @@ internal sealed class NavigationSampler
             return;
         }
         outline = outline[..corners];
-        var area = ((b.X - a.X) * (c.Z - a.Z)) - ((c.X - a.X) * (b.Z - a.Z));
-        if (walkableArea && normal.Y / length >= _minWalkableNormalY && MathF.Abs(area) > 1e-12f)
+        if (walkableArea && normal.Y / length >= _minWalkableNormalY && normal.Y > 1e-12)
         {
-            Surfaces(outline, a, b, c, area);
+            Surfaces(outline, normal);
             return;
         }
         Solids(outline, MathF.Min(a.Y, MathF.Min(b.Y, c.Y)), MathF.Max(a.Y, MathF.Max(b.Y, c.Y)), NavigationSampleKind.Blocker);
     }
 
-    /// <summary>The heights of the triangle at the centres of the cells it covers.</summary>
-    private void Surfaces(ReadOnlySpan<Vector2> outline, Vector3 a, Vector3 b, Vector3 c, float area)
+    /// <summary>The heights of the triangle's plane at the centres of the cells its outline covers.</summary>
+    private void Surfaces(ReadOnlySpan<Vector2> outline, Plane3 plane)
     {
         var (first, last) = _grid.CentredRows(outline);
         for (var z = first; z <= last && !OverBudget; z++)
@@ -128,9 +134,7 @@ internal sealed class NavigationSampler
             for (var x = x0; x <= x1; x++)
             {
                 var (px, pz) = _grid.Centre(x, z);
-                var u = (((b.X - px) * (c.Z - pz)) - ((c.X - px) * (b.Z - pz))) / area;
-                var v = (((c.X - px) * (a.Z - pz)) - ((a.X - px) * (c.Z - pz))) / area;
-                var y = (u * a.Y) + (v * b.Y) + ((1f - u - v) * c.Y);
+                var y = plane.HeightAt(px, pz);
                 Add(new NavigationSample(_grid.Column(x, z), y, y, NavigationSampleKind.Surface));
             }
         }
@@ -278,5 +282,11 @@ internal sealed class NavigationSampler
             exit = MathF.Min(exit, MathF.Max(t0, t1));
         }
         return enter <= exit;
+    }
+
+    /// <summary>The plane through <paramref name="Point"/> with normal (<paramref name="X"/>, <paramref name="Y"/>, <paramref name="Z"/>).</summary>
+    private readonly record struct Plane3(double X, double Y, double Z, Vector3 Point)
+    {
+        public float HeightAt(float x, float z) => (float)(Point.Y - (((X * (x - Point.X)) + (Z * (z - Point.Z))) / Y));
     }
 }
