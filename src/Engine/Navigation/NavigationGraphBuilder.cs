@@ -2,9 +2,10 @@ namespace Engine;
 
 /// <summary>
 /// Turns build sources into a <see cref="NavigationGraph"/>: samples the sources on a grid of columns (mesh surfaces,
-/// steep triangles and boxes as solid spans, see <see cref="NavigationSampler"/>) within a working memory budget, keeps the surfaces whose slope is walkable, that no not-walkable volume
-/// covers and that have the agent's headroom, links neighbours within the agent's climb, erodes the walkable cells by
-/// the agent's radius, and links what is left. Runs on any thread; it reads the sources' meshes but never changes them.
+/// steep triangles and boxes as solid spans, see <see cref="NavigationSampler"/>) within a working memory budget,
+/// keeps the surfaces whose slope is walkable, that no not-walkable volume covers and that have the agent's headroom,
+/// links neighbours within the agent's climb, erodes the walkable cells by the agent's radius, and links what is
+/// left. Runs on any thread; it reads the sources' meshes but never changes them.
 /// </summary>
 internal static class NavigationGraphBuilder
 {
@@ -76,14 +77,17 @@ internal static class NavigationGraphBuilder
         var links = new int[nodeY.Length * NavigationGraph.Directions];
         Link(grid, columnStart, nodeY, settings.AgentClimb, links);
         var nodeColumn = new int[nodeY.Length];
-        for (var column = 0; column < width * depth; column++)
-        {
-            for (var node = columnStart[column]; node < columnStart[column + 1]; node++)
-            {
-                nodeColumn[node] = column;
-            }
-        }
+        FillColumns(columnStart, nodeColumn);
         return new NavigationGraph(min.X, min.Z, cell, width, depth, columnStart, nodeY, nodeColumn, links) { AgentHeight = settings.AgentHeight, AgentClimb = settings.AgentClimb };
+    }
+
+    /// <summary>Sets every node's column from the columns' node ranges.</summary>
+    private static void FillColumns(ReadOnlySpan<int> columnStart, Span<int> nodeColumn)
+    {
+        for (var column = 0; column + 1 < columnStart.Length; column++)
+        {
+            nodeColumn[columnStart[column]..columnStart[column + 1]].Fill(column);
+        }
     }
 
     private static int Columns(float length, float cell) => Math.Max(1, (int)MathF.Ceiling((length / cell) - 1e-4f));
@@ -273,10 +277,7 @@ internal static class NavigationGraphBuilder
         var distance = Scratch.Take(ref scratch.Distance, count);
         distance.Fill(float.PositiveInfinity);
         var column = Scratch.Take(ref scratch.Column, count);
-        for (var c = 0; c < grid.Count; c++)
-        {
-            column[columnStart[c]..columnStart[c + 1]].Fill(c);
-        }
+        FillColumns(columnStart, column);
         var queue = scratch.Queue;
         queue.Clear();
         for (var node = 0; node < count; node++)
@@ -285,6 +286,13 @@ internal static class NavigationGraphBuilder
             {
                 nearest[node] = node;
                 distance[node] = 0f;
+            }
+        }
+        // Only the gone nodes next to kept ones spread.
+        for (var node = 0; node < count; node++)
+        {
+            if (!keep[node] && Borders(links, node, keep))
+            {
                 queue.Enqueue(node, 0f);
             }
         }
@@ -318,6 +326,18 @@ internal static class NavigationGraphBuilder
             keep[node] &= distance[node] >= reach;
         }
         return keep;
+    }
+
+    private static bool Borders(ReadOnlySpan<int> links, int node, ReadOnlySpan<bool> keep)
+    {
+        foreach (var next in links.Slice(node * NavigationGraph.Directions, NavigationGraph.Directions))
+        {
+            if (next >= 0 && keep[next])
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private static (int[] ColumnStart, float[] NodeY) Compact(ReadOnlySpan<int> columnStart, ReadOnlySpan<float> nodeY, ReadOnlySpan<bool> keep)

@@ -13,8 +13,8 @@ internal sealed class NavigationSampler
     /// <summary>What one sample costs the build in working memory, in bytes: itself and the column sweep's maxima.</summary>
     public const int SampleBytes = 28;
 
-    /// <summary>What one walkable node costs the build at most, in bytes: its height, links, erosion state and result.</summary>
-    public const int NodeBytes = 100;
+    /// <summary>What one walkable node costs the build at most, in bytes: its height, links, erosion state (with up to eight places in its queue) and result.</summary>
+    public const int NodeBytes = 160;
 
     private readonly NavigationGrid _grid;
     private readonly float _minWalkableNormalY;
