@@ -109,6 +109,20 @@ public sealed class NavigationBuilderTests : WorldTest
         Assert.False(NavigationSystem.SamplePosition(new Vector3(9.95f, 0f, 0f), 0.1f, out _));
     }
 
+    [Fact]
+    public void ANearestPointIsFoundFromFarAwayWithoutLimitAndNotForPointsThatAreNotNumbers()
+    {
+        NavigationScene.Publish();
+
+        Assert.True(NavigationSystem.SamplePosition(new Vector3(100f, 0f, 3f), float.MaxValue, out var nearest));
+        Assert.Equal(new Vector3(9.75f, 0f, 3f), nearest);
+        // So far away, the cells of the nearest edge are all as near as a float tells.
+        Assert.True(NavigationSystem.SamplePosition(new Vector3(-3f, 0f, -1e30f), float.PositiveInfinity, out nearest));
+        Assert.Equal(-9.75f, nearest.Z);
+        Assert.False(NavigationSystem.SamplePosition(new Vector3(float.NaN, 0f, 0f), float.MaxValue, out _));
+        Assert.False(NavigationSystem.SamplePosition(Vector3.Zero, float.NaN, out _));
+    }
+
     public static TheoryData<string, Vector3, float, bool> Overheads => new()
     {
         { "a low ceiling", new Vector3(0f, 1.5f, 0f), 0.2f, false },
