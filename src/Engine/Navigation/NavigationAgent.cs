@@ -23,6 +23,9 @@ public sealed class NavigationAgent : Component
     /// <summary>The point asked for last.</summary>
     public Vector3 Destination => _destination;
 
+    /// <summary>Whether the last planned path ends at the destination or short of it; <see cref="NavigationPathStatus.Invalid"/> when none was found.</summary>
+    public NavigationPathStatus PathStatus { get; private set; }
+
     /// <summary>The corners of the current path, the start first; empty without a path.</summary>
     public IReadOnlyList<Vector3> Corners => _corners;
 
@@ -44,7 +47,10 @@ public sealed class NavigationAgent : Component
         }
     }
 
-    /// <summary>Plans a path to <paramref name="destination"/> and starts walking it; false when no path reaches it (the agent then stands still).</summary>
+    /// <summary>
+    /// Plans a path to <paramref name="destination"/> and starts walking it; false when no path reaches it (the agent
+    /// then stands still). A destination that is not walkable is walked to as near as it can be (<see cref="PathStatus"/>).
+    /// </summary>
     public bool SetDestination(Vector3 destination)
     {
         _destination = destination;
@@ -58,6 +64,7 @@ public sealed class NavigationAgent : Component
         _hasDestination = false;
         _corners.Clear();
         _next = 0;
+        PathStatus = NavigationPathStatus.Invalid;
     }
 
     protected internal override void OnFrame()
@@ -100,12 +107,9 @@ public sealed class NavigationAgent : Component
     private bool Plan()
     {
         _plannedVersion = NavigationSystem.Version;
-        _next = 1;
-        if (NavigationSystem.FindPath(Transform.Position, _destination, _corners))
-        {
-            return true;
-        }
-        _next = 0;
-        return false;
+        var found = NavigationSystem.FindPath(Transform.Position, _destination, _corners, out var status);
+        PathStatus = status;
+        _next = found ? 1 : 0;
+        return found;
     }
 }

@@ -15,6 +15,9 @@ internal sealed class NavigationGraph
     /// <summary>Column offsets of the eight directions: +x, +z, -x, -z, then +x+z, -x+z, -x-z, +x-z.</summary>
     public static readonly (int X, int Z)[] Offsets = [(1, 0), (0, 1), (-1, 0), (0, -1), (1, 1), (-1, 1), (-1, -1), (1, -1)];
 
+    /// <summary>Points more cells than this away from the grid's origin are searched as if this far.</summary>
+    private const double FarCells = 1L << 40;
+
     public NavigationGraph(float originX, float originZ, float cellSize, int width, int depth, int[] columnStart, float[] nodeY, int[] nodeColumn, int[] links)
     {
         OriginX = originX;
@@ -52,6 +55,12 @@ internal sealed class NavigationGraph
 
     public int NodeCount => NodeY.Length;
 
+    /// <summary>The free height above its surfaces that the build gave the agent.</summary>
+    public float AgentHeight { get; init; }
+
+    /// <summary>The step the build let the agent climb.</summary>
+    public float AgentClimb { get; init; }
+
     /// <summary>The centre of a node's cell at the node's height.</summary>
     public Vector3 Position(int node)
     {
@@ -72,47 +81,65 @@ internal sealed class NavigationGraph
     public int Nearest(Vector3 point, float maxDistance, out float distance)
     {
         distance = float.PositiveInfinity;
-        var best = -1;
-        var cx = (int)MathF.Floor((point.X - OriginX) / CellSize);
-        var cz = (int)MathF.Floor((point.Z - OriginZ) / CellSize);
-        var maxRing = (int)MathF.Ceiling(maxDistance / CellSize) + 1;
-        for (var ring = 0; ring <= maxRing; ring++)
+        if (!float.IsFinite(point.X) || !float.IsFinite(point.Y) || !float.IsFinite(point.Z) || !(maxDistance >= 0f))
         {
-            // A cell of ring r lies at least (r - 1) cells away in x or z.
-            if (best >= 0 && (ring - 1) * CellSize > distance)
+            return -1;
+        }
+        var best = -1;
+        // The point's cell; one farther than any grid reaches is brought nearer, and then every ring is searched.
+        var fx = Math.Floor(((double)point.X - OriginX) / CellSize);
+        var fz = Math.Floor(((double)point.Z - OriginZ) / CellSize);
+        var cx = (long)Math.Clamp(fx, -FarCells, FarCells);
+        var cz = (long)Math.Clamp(fz, -FarCells, FarCells);
+        var near = cx == fx && cz == fz;
+        // Rings of cells around the point's cell, from the first that reaches the grid to the last that holds any of
+        // it or is within reach; a cell of ring r lies at least (r - 1) cells away in x or z.
+        var firstRing = Math.Max(Math.Max(-cx, cx - (Width - 1)), Math.Max(Math.Max(-cz, cz - (Depth - 1)), 0));
+        var lastRing = Math.Min(
+            Math.Max(Math.Max(cx, (Width - 1) - cx), Math.Max(cz, (Depth - 1) - cz)),
+            (long)Math.Min(Math.Ceiling((double)maxDistance / CellSize) + 1, 2 * FarCells));
+        for (var ring = firstRing; ring <= lastRing; ring++)
+        {
+            if (near && best >= 0 && (ring - 1) * CellSize > distance)
             {
                 break;
             }
-            for (var z = cz - ring; z <= cz + ring; z++)
+            for (var z = Math.Max(0, cz - ring); z <= Math.Min(Depth - 1, cz + ring); z++)
             {
-                if ((uint)z >= (uint)Depth)
+                if (z == cz - ring || z == cz + ring)
                 {
+                    for (var x = Math.Max(0, cx - ring); x <= Math.Min(Width - 1, cx + ring); x++)
+                    {
+                        best = NearestOfColumn((int)((z * Width) + x), point, best, ref distance);
+                    }
                     continue;
                 }
-                var edge = z == cz - ring || z == cz + ring;
-                for (var x = cx - ring; x <= cx + ring; x += edge ? 1 : 2 * ring)
+                foreach (var x in (ReadOnlySpan<long>)[cx - ring, cx + ring])
                 {
-                    if ((uint)x < (uint)Width)
+                    if (x >= 0 && x < Width)
                     {
-                        var column = (z * Width) + x;
-                        for (var node = ColumnStart[column]; node < ColumnStart[column + 1]; node++)
-                        {
-                            var d = Vector3.Distance(point, ClosestOnCell(node, point));
-                            if (d < distance)
-                            {
-                                distance = d;
-                                best = node;
-                            }
-                        }
-                    }
-                    if (ring == 0)
-                    {
-                        break;
+                        best = NearestOfColumn((int)((z * Width) + x), point, best, ref distance);
                     }
                 }
             }
         }
         return distance <= maxDistance ? best : -1;
+    }
+
+    private int NearestOfColumn(int column, Vector3 point, int best, ref float distance)
+    {
+        for (var node = ColumnStart[column]; node < ColumnStart[column + 1]; node++)
+        {
+            // In double, so that a point as far as a float goes does not overflow the distance.
+            var offset = point - ClosestOnCell(node, point);
+            var d = (float)Math.Sqrt(((double)offset.X * offset.X) + ((double)offset.Y * offset.Y) + ((double)offset.Z * offset.Z));
+            if (d < distance)
+            {
+                distance = d;
+                best = node;
+            }
+        }
+        return best;
     }
 
     /// <summary>Whether an agent on <paramref name="from"/> walks in a straight line in x and z to <paramref name="to"/> without leaving the walkable cells.</summary>

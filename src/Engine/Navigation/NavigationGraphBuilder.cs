@@ -1,36 +1,31 @@
-using System.Numerics;
-using System.Runtime.InteropServices;
-
 namespace Engine;
 
 /// <summary>
 /// Turns build sources into a <see cref="NavigationGraph"/>: samples the sources on a grid of columns (mesh surfaces,
-/// steep triangles and boxes as solid spans), keeps the surfaces whose slope is walkable, that no not-walkable volume
-/// covers and that have the agent's headroom, links neighbours within the agent's climb, erodes the walkable cells by
-/// the agent's radius, and links what is left. Runs on any thread; it reads the sources' meshes but never changes them.
+/// steep triangles and boxes as solid spans, see <see cref="NavigationSampler"/>) within a working memory budget,
+/// keeps the surfaces whose slope is walkable, that no not-walkable volume covers and that have the agent's headroom,
+/// links neighbours within the agent's climb, erodes the walkable cells by the agent's radius, and links what is
+/// left. Runs on any thread; it reads the sources' meshes but never changes them.
 /// </summary>
 internal static class NavigationGraphBuilder
 {
     /// <summary>The most columns one build may cover.</summary>
     public const int MaxColumns = 16 * 1024 * 1024;
 
+    /// <summary>The most working memory one build may take, its result included; a build that would need more fails.</summary>
+    public const long MaxBuildBytes = 512L * 1024 * 1024;
+
+    /// <summary>Builds that take up to this much keep their working buffers on their thread for the next build.</summary>
+    private const long MaxKeptBytes = 64L * 1024 * 1024;
+
+    /// <summary>What one column costs the build, in bytes: its node ranges while building and in the result.</summary>
+    private const int ColumnBytes = 8;
+
     /// <summary>Surfaces of one column closer than this in height count as one.</summary>
     private const float SameHeight = 0.05f;
 
     [ThreadStatic]
     private static Scratch? t_scratch;
-
-    private enum SampleKind : byte
-    {
-        /// <summary>A walkable surface at <see cref="Sample.Bottom"/>.</summary>
-        Surface,
-
-        /// <summary>A solid span whose top is walkable.</summary>
-        WalkableSolid,
-
-        /// <summary>A solid span nothing walks on or in.</summary>
-        Blocker,
-    }
 
     /// <summary>Refuses bounds the builder cannot cover, naming the reason.</summary>
     public static void CheckBounds(Bounds bounds, float cellSize)
@@ -53,29 +48,28 @@ internal static class NavigationGraphBuilder
         var max = bounds.Max;
         var width = Columns(max.X - min.X, cell);
         var depth = Columns(max.Z - min.Z, cell);
-        var grid = new Grid(min.X, min.Z, min.Y, max.Y, cell, width, depth);
-        // The working buffers stay with the pool thread for its next build, so a rebuild allocates little more than its result.
-        var scratch = t_scratch ??= new Scratch();
-        var samples = scratch.Samples;
-        samples.Clear();
-        var minWalkableNormalY = MathF.Cos(settings.AgentSlope * MathF.PI / 180f) - 1e-4f;
-        foreach (var source in sources)
+        var grid = new NavigationGrid(min.X, min.Z, min.Y, max.Y, cell, width, depth);
+        var columnBytes = (long)grid.Count * ColumnBytes;
+        var sampler = new NavigationSampler(grid, settings.AgentSlope, MaxBuildBytes - columnBytes);
+        for (var i = 0; i < sources.Length; i++)
         {
-            if (source.Shape == NavigationSourceShape.Box)
+            sampler.CountSource(sources[i]);
+            if (sampler.OverBudget)
             {
-                SampleBox(grid, source, samples);
-            }
-            else if (source.Mesh is { } mesh)
-            {
-                SampleMesh(grid, mesh, source.Transform, source.Area == NavigationAreas.Walkable, minWalkableNormalY, samples);
+                throw new InvalidDataException(
+                    $"source {i} ({Describe(sources[i])}) takes the build of {width} x {depth} cells of {cell} m past its working memory budget " +
+                    $"of {MaxBuildBytes >> 20} MB (MaxBuildBytes); it needs more than {(columnBytes + sampler.Bytes) >> 20} MB");
             }
         }
-        samples.Sort(static (a, b) => a.Column != b.Column ? a.Column.CompareTo(b.Column) : a.Bottom.CompareTo(b.Bottom));
+        // The working buffers of builds up to a modest size stay with the pool thread for its next build, so a
+        // rebuild allocates little more than its result; a larger build's buffers go when it ends.
+        var scratch = columnBytes + sampler.Bytes <= MaxKeptBytes ? t_scratch ??= new Scratch() : new Scratch();
+        Scratch.Take(ref scratch.Samples, (int)sampler.Count);
+        var samples = scratch.Samples.AsSpan(0, sampler.Write(sources, scratch.Samples));
+        samples.Sort(default(ByColumnThenBottom));
         var surfaceStart = Scratch.Take(ref scratch.ColumnStart, grid.Count + 1);
-        var heights = scratch.Heights;
-        heights.Clear();
-        Surfaces(grid, samples, settings.AgentHeight, surfaceStart, heights);
-        var surfaceY = CollectionsMarshal.AsSpan(heights);
+        var heights = Scratch.Take(ref scratch.Heights, (int)sampler.SurfaceCount);
+        var surfaceY = heights[..Surfaces(grid, samples, settings.AgentHeight, surfaceStart, heights, scratch)];
         var surfaceLinks = Scratch.Take(ref scratch.Links, surfaceY.Length * NavigationGraph.Directions);
         Link(grid, surfaceStart, surfaceY, settings.AgentClimb, surfaceLinks);
         var keep = Erode(grid, surfaceStart, surfaceLinks, settings.AgentRadius, scratch);
@@ -83,221 +77,110 @@ internal static class NavigationGraphBuilder
         var links = new int[nodeY.Length * NavigationGraph.Directions];
         Link(grid, columnStart, nodeY, settings.AgentClimb, links);
         var nodeColumn = new int[nodeY.Length];
-        for (var column = 0; column < width * depth; column++)
+        FillColumns(columnStart, nodeColumn);
+        return new NavigationGraph(min.X, min.Z, cell, width, depth, columnStart, nodeY, nodeColumn, links) { AgentHeight = settings.AgentHeight, AgentClimb = settings.AgentClimb };
+    }
+
+    /// <summary>Sets every node's column from the columns' node ranges.</summary>
+    private static void FillColumns(ReadOnlySpan<int> columnStart, Span<int> nodeColumn)
+    {
+        for (var column = 0; column + 1 < columnStart.Length; column++)
         {
-            for (var node = columnStart[column]; node < columnStart[column + 1]; node++)
-            {
-                nodeColumn[node] = column;
-            }
+            nodeColumn[columnStart[column]..columnStart[column + 1]].Fill(column);
         }
-        return new NavigationGraph(min.X, min.Z, cell, width, depth, columnStart, nodeY, nodeColumn, links);
     }
 
     private static int Columns(float length, float cell) => Math.Max(1, (int)MathF.Ceiling((length / cell) - 1e-4f));
 
-    private static void SampleMesh(Grid grid, Mesh mesh, Matrix4x4 transform, bool walkableArea, float minWalkableNormalY, List<Sample> samples)
-    {
-        var positions = mesh.Positions;
-        var world = new Vector3[positions.Length];
-        for (var i = 0; i < positions.Length; i++)
-        {
-            world[i] = Vector3.Transform(positions[i], transform);
-        }
-        for (var submesh = 0; submesh < mesh.SubmeshCount; submesh++)
-        {
-            var indices = mesh.GetIndices(submesh);
-            for (var i = 0; i + 2 < indices.Length; i += 3)
-            {
-                if ((uint)indices[i] >= (uint)world.Length || (uint)indices[i + 1] >= (uint)world.Length || (uint)indices[i + 2] >= (uint)world.Length)
-                {
-                    continue;
-                }
-                SampleTriangle(grid, world[indices[i]], world[indices[i + 1]], world[indices[i + 2]], walkableArea, minWalkableNormalY, samples);
-            }
-        }
-    }
+    private static string Describe(in NavigationBuildSource source) => source.Shape == NavigationSourceShape.Box
+        ? $"a box of {source.Size}"
+        : $"mesh '{source.Mesh?.Name}'";
 
-    private static void SampleTriangle(Grid grid, Vector3 a, Vector3 b, Vector3 c, bool walkableArea, float minWalkableNormalY, List<Sample> samples)
+    /// <summary>
+    /// The walkable surfaces of every column that have the headroom and lie in no blocker, lowest first, in
+    /// <paramref name="nodeY"/>; returns their count. Each column is swept once in the order of the samples' bottoms,
+    /// keeping the highest top of each kind below every bottom, so that a surface's cover is found by one search.
+    /// </summary>
+    private static int Surfaces(NavigationGrid grid, ReadOnlySpan<NavigationSample> samples, float height, Span<int> columnStart, Span<float> nodeY, Scratch scratch)
     {
-        var normal = Mesh.FaceNormal(a, b, c);
-        var length = normal.Length();
-        if (!(length > 1e-12f))
-        {
-            return;
-        }
-        var walkable = walkableArea && normal.Y / length >= minWalkableNormalY;
-        var (x0, z0, x1, z1) = grid.CellRange(Vector3.Min(a, Vector3.Min(b, c)), Vector3.Max(a, Vector3.Max(b, c)));
-        var area = ((b.X - a.X) * (c.Z - a.Z)) - ((c.X - a.X) * (b.Z - a.Z));
-        if (walkable && MathF.Abs(area) > 1e-12f)
-        {
-            for (var z = z0; z <= z1; z++)
-            {
-                for (var x = x0; x <= x1; x++)
-                {
-                    var (px, pz) = grid.Centre(x, z);
-                    var u = (((b.X - px) * (c.Z - pz)) - ((c.X - px) * (b.Z - pz))) / area;
-                    var v = (((c.X - px) * (a.Z - pz)) - ((a.X - px) * (c.Z - pz))) / area;
-                    var w = 1f - u - v;
-                    if (u >= -1e-5f && v >= -1e-5f && w >= -1e-5f)
-                    {
-                        var y = (u * a.Y) + (v * b.Y) + (w * c.Y);
-                        samples.Add(new Sample(grid.Column(x, z), y, y, SampleKind.Surface));
-                    }
-                }
-            }
-            return;
-        }
-        // Steep or not-walkable triangles block every column whose cell they touch, over their whole height.
-        var bottom = MathF.Min(a.Y, MathF.Min(b.Y, c.Y));
-        var top = MathF.Max(a.Y, MathF.Max(b.Y, c.Y));
-        for (var z = z0; z <= z1; z++)
-        {
-            for (var x = x0; x <= x1; x++)
-            {
-                if (grid.CellTouchesTriangle(x, z, a, b, c))
-                {
-                    samples.Add(new Sample(grid.Column(x, z), bottom, top, SampleKind.Blocker));
-                }
-            }
-        }
-    }
-
-    private static void SampleBox(Grid grid, NavigationBuildSource source, List<Sample> samples)
-    {
-        if (!Matrix4x4.Invert(source.Transform, out var toLocal))
-        {
-            return;
-        }
-        var half = Vector3.Abs(source.Size) * 0.5f;
-        var lo = new Vector3(float.PositiveInfinity);
-        var hi = new Vector3(float.NegativeInfinity);
-        for (var corner = 0; corner < 8; corner++)
-        {
-            var p = Vector3.Transform(new Vector3((corner & 1) == 0 ? -half.X : half.X, (corner & 2) == 0 ? -half.Y : half.Y, (corner & 4) == 0 ? -half.Z : half.Z), source.Transform);
-            lo = Vector3.Min(lo, p);
-            hi = Vector3.Max(hi, p);
-        }
-        var kind = source.Area == NavigationAreas.Walkable ? SampleKind.WalkableSolid : SampleKind.Blocker;
-        var (x0, z0, x1, z1) = grid.CellRange(lo, hi);
-        // The vertical line through each cell centre, in the box's own space: origin + t * direction, t being world y.
-        var direction = Vector3.TransformNormal(Vector3.UnitY, toLocal);
-        for (var z = z0; z <= z1; z++)
-        {
-            for (var x = x0; x <= x1; x++)
-            {
-                var (px, pz) = grid.Centre(x, z);
-                var origin = Vector3.Transform(new Vector3(px, 0f, pz), toLocal);
-                if (Slab(origin, direction, half, out var bottom, out var top))
-                {
-                    samples.Add(new Sample(grid.Column(x, z), bottom, top, kind));
-                }
-            }
-        }
-    }
-
-    /// <summary>The range of t for which origin + t * direction lies inside the box of half-extents <paramref name="half"/>.</summary>
-    private static bool Slab(Vector3 origin, Vector3 direction, Vector3 half, out float enter, out float exit)
-    {
-        enter = float.NegativeInfinity;
-        exit = float.PositiveInfinity;
-        for (var axis = 0; axis < 3; axis++)
-        {
-            var o = origin[axis];
-            var d = direction[axis];
-            var h = half[axis];
-            if (MathF.Abs(d) < 1e-9f)
-            {
-                if (o < -h || o > h)
-                {
-                    return false;
-                }
-                continue;
-            }
-            var t0 = (-h - o) / d;
-            var t1 = (h - o) / d;
-            enter = MathF.Max(enter, MathF.Min(t0, t1));
-            exit = MathF.Min(exit, MathF.Max(t0, t1));
-        }
-        return enter <= exit;
-    }
-
-    /// <summary>The walkable surfaces of every column that have the headroom and lie in no blocker, lowest first.</summary>
-    private static void Surfaces(Grid grid, List<Sample> samples, float height, Span<int> columnStart, List<float> nodeY)
-    {
+        var count = 0;
         var i = 0;
         for (var column = 0; column < grid.Count; column++)
         {
-            columnStart[column] = nodeY.Count;
+            columnStart[column] = count;
             var first = i;
-            while (i < samples.Count && samples[i].Column == column)
+            while (i < samples.Length && samples[i].Column == column)
             {
                 i++;
             }
-            for (var s = first; s < i; s++)
-            {
-                var sample = samples[s];
-                if (sample.Kind == SampleKind.Blocker)
-                {
-                    continue;
-                }
-                var y = sample.Top;
-                if (y < grid.Bottom - SameHeight || y > grid.Top + SameHeight || Covered(samples, first, i, s, y, height))
-                {
-                    continue;
-                }
-                if (nodeY.Count > columnStart[column] && y - nodeY[^1] < SameHeight)
-                {
-                    nodeY[^1] = MathF.Max(nodeY[^1], y);
-                    continue;
-                }
-                nodeY.Add(y);
-            }
-            SortTail(nodeY, columnStart[column]);
-        }
-        columnStart[grid.Count] = nodeY.Count;
-    }
-
-    /// <summary>Whether anything but sample <paramref name="self"/> of the column fills the agent's space above <paramref name="y"/>.</summary>
-    private static bool Covered(List<Sample> samples, int first, int end, int self, float y, float height)
-    {
-        for (var t = first; t < end; t++)
-        {
-            if (t == self)
+            if (i == first)
             {
                 continue;
             }
-            var other = samples[t];
-            var covers = other.Kind switch
+            var inColumn = samples[first..i];
+            var highest = Scratch.Take(ref scratch.Below, inColumn.Length + 1);
+            highest[0] = new Highest(float.NegativeInfinity, float.NegativeInfinity, float.NegativeInfinity);
+            for (var s = 0; s < inColumn.Length; s++)
             {
-                SampleKind.Surface => other.Bottom > y + SameHeight && other.Bottom < y + height,
-                SampleKind.WalkableSolid => other.Top > y + SameHeight && other.Bottom < y + height,
-                _ => other.Top >= y - SameHeight && other.Bottom < y + height,
-            };
-            if (covers)
-            {
-                return true;
+                var sample = inColumn[s];
+                var below = highest[s];
+                highest[s + 1] = sample.Kind switch
+                {
+                    NavigationSampleKind.Surface => below with { SurfaceBottom = MathF.Max(below.SurfaceBottom, sample.Bottom) },
+                    NavigationSampleKind.WalkableSolid => below with { WalkableTop = MathF.Max(below.WalkableTop, sample.Top) },
+                    _ => below with { BlockerTop = MathF.Max(below.BlockerTop, sample.Top) },
+                };
             }
+            var start = count;
+            foreach (var sample in inColumn)
+            {
+                var y = sample.Top;
+                if (sample.Kind != NavigationSampleKind.Blocker && y >= grid.Bottom - SameHeight && y <= grid.Top + SameHeight && !Covered(inColumn, highest, y, height) && count < nodeY.Length)
+                {
+                    nodeY[count++] = y;
+                }
+            }
+            nodeY[start..count].Sort();
+            // Surfaces closer than SameHeight count as one, at the highest of them.
+            var kept = start;
+            for (var n = start; n < count; n++)
+            {
+                if (kept > start && nodeY[n] - nodeY[kept - 1] < SameHeight)
+                {
+                    nodeY[kept - 1] = nodeY[n];
+                    continue;
+                }
+                nodeY[kept++] = nodeY[n];
+            }
+            count = kept;
         }
-        return false;
+        columnStart[grid.Count] = count;
+        return count;
     }
 
-    private static void SortTail(List<float> values, int start)
+    /// <summary>Whether any sample of the column fills the agent's space above <paramref name="y"/>.</summary>
+    private static bool Covered(ReadOnlySpan<NavigationSample> inColumn, ReadOnlySpan<Highest> highest, float y, float height)
     {
-        for (var a = start + 1; a < values.Count; a++)
+        // The samples that start below the agent's head, the column being ordered by bottoms.
+        int low = 0, high = inColumn.Length;
+        while (low < high)
         {
-            var v = values[a];
-            var b = a - 1;
-            while (b >= start && values[b] > v)
+            var middle = (low + high) >>> 1;
+            if (inColumn[middle].Bottom < y + height)
             {
-                values[b + 1] = values[b];
-                b--;
+                low = middle + 1;
             }
-            values[b + 1] = v;
+            else
+            {
+                high = middle;
+            }
         }
+        var below = highest[low];
+        return below.SurfaceBottom > y + SameHeight || below.WalkableTop > y + SameHeight || below.BlockerTop >= y - SameHeight;
     }
 
     /// <summary>Links every node to the nearest node in height of each neighbouring column within <paramref name="climb"/>; diagonals need both axis steps.</summary>
-    private static void Link(Grid grid, ReadOnlySpan<int> columnStart, ReadOnlySpan<float> nodeY, float climb, Span<int> links)
+    private static void Link(NavigationGrid grid, ReadOnlySpan<int> columnStart, ReadOnlySpan<float> nodeY, float climb, Span<int> links)
     {
         links.Fill(-1);
         for (var z = 0; z < grid.Depth; z++)
@@ -326,7 +209,8 @@ internal static class NavigationGraphBuilder
         }
     }
 
-    private static int Step(Grid grid, ReadOnlySpan<int> columnStart, ReadOnlySpan<float> nodeY, int x, int z, int direction, float y, float climb)
+    /// <summary>The node of the neighbouring column in <paramref name="direction"/> nearest in height to <paramref name="y"/> within <paramref name="climb"/>, or -1.</summary>
+    private static int Step(NavigationGrid grid, ReadOnlySpan<int> columnStart, ReadOnlySpan<float> nodeY, int x, int z, int direction, float y, float climb)
     {
         var (ox, oz) = NavigationGraph.Offsets[direction];
         int nx = x + ox, nz = z + oz;
@@ -335,9 +219,24 @@ internal static class NavigationGraphBuilder
             return -1;
         }
         var column = grid.Column(nx, nz);
+        // The column's nodes are ordered by height: the nearest is the first at or above y, or the one before it.
+        int low = columnStart[column], high = columnStart[column + 1];
+        var end = high;
+        while (low < high)
+        {
+            var middle = (low + high) >>> 1;
+            if (nodeY[middle] < y)
+            {
+                low = middle + 1;
+            }
+            else
+            {
+                high = middle;
+            }
+        }
         var best = -1;
         var bestDelta = climb;
-        for (var other = columnStart[column]; other < columnStart[column + 1]; other++)
+        for (var other = Math.Max(columnStart[column], low - 1); other < Math.Min(end, low + 1); other++)
         {
             var delta = MathF.Abs(nodeY[other] - y);
             if (delta <= bestDelta)
@@ -350,10 +249,13 @@ internal static class NavigationGraphBuilder
     }
 
     /// <summary>
-    /// Which nodes keep the agent's radius from the walkable area's edge: the distance of each node to the nearest edge
-    /// node (one that lacks an axis neighbour) spreads over the links, each node remembering which edge node is nearest.
+    /// Which nodes keep the agent's radius from everything not walkable at their level, every point of their cells
+    /// included: a cell that is not a linked neighbour is a hole, and a node stays only if no hole's square comes
+    /// nearer than the radius to its square. That is, first every node that lacks one of its eight links goes; then,
+    /// for a radius past one cell, every node whose centre lies within the radius (in cells) of a node that went.
+    /// The second step spreads, nearest first, the nearest gone node over the links.
     /// </summary>
-    private static Span<bool> Erode(Grid grid, ReadOnlySpan<int> columnStart, ReadOnlySpan<int> links, float radius, Scratch scratch)
+    private static Span<bool> Erode(NavigationGrid grid, ReadOnlySpan<int> columnStart, ReadOnlySpan<int> links, float radius, Scratch scratch)
     {
         var count = columnStart[^1];
         var keep = Scratch.Take(ref scratch.Keep, count);
@@ -362,36 +264,44 @@ internal static class NavigationGraphBuilder
         {
             return keep;
         }
+        for (var node = 0; node < count; node++)
+        {
+            keep[node] = !links.Slice(node * NavigationGraph.Directions, NavigationGraph.Directions).Contains(-1);
+        }
+        var reach = radius / grid.CellSize;
+        if (reach <= 1f)
+        {
+            return keep;
+        }
         var nearest = Scratch.Take(ref scratch.Nearest, count);
         var distance = Scratch.Take(ref scratch.Distance, count);
         distance.Fill(float.PositiveInfinity);
         var column = Scratch.Take(ref scratch.Column, count);
-        for (var c = 0; c < grid.Count; c++)
-        {
-            for (var node = columnStart[c]; node < columnStart[c + 1]; node++)
-            {
-                column[node] = c;
-            }
-        }
+        FillColumns(columnStart, column);
         var queue = scratch.Queue;
         queue.Clear();
         for (var node = 0; node < count; node++)
         {
-            for (var d = 0; d < 4; d++)
+            if (!keep[node])
             {
-                if (links[(node * NavigationGraph.Directions) + d] < 0)
-                {
-                    nearest[node] = node;
-                    distance[node] = 0f;
-                    queue.Enqueue(node);
-                    break;
-                }
+                nearest[node] = node;
+                distance[node] = 0f;
             }
         }
-        // Cells of the edge lie half a cell from the border; the rest keep the radius if their centre is far enough.
-        var limit = (radius / grid.CellSize) - 0.5f;
-        while (queue.TryDequeue(out var node))
+        // Only the gone nodes next to kept ones spread.
+        for (var node = 0; node < count; node++)
         {
+            if (!keep[node] && Borders(links, node, keep))
+            {
+                queue.Enqueue(node, 0f);
+            }
+        }
+        while (queue.TryDequeue(out var node, out var settled))
+        {
+            if (settled > distance[node])
+            {
+                continue;
+            }
             var source = nearest[node];
             for (var d = 0; d < NavigationGraph.Directions; d++)
             {
@@ -403,19 +313,31 @@ internal static class NavigationGraphBuilder
                 var dx = (column[next] % grid.Width) - (column[source] % grid.Width);
                 var dz = (column[next] / grid.Width) - (column[source] / grid.Width);
                 var candidate = MathF.Sqrt((dx * dx) + (dz * dz));
-                if (candidate < distance[next] && candidate < limit + 1f)
+                if (candidate < distance[next] && candidate < reach)
                 {
                     distance[next] = candidate;
                     nearest[next] = source;
-                    queue.Enqueue(next);
+                    queue.Enqueue(next, candidate);
                 }
             }
         }
         for (var node = 0; node < count; node++)
         {
-            keep[node] = distance[node] >= limit;
+            keep[node] &= distance[node] >= reach;
         }
         return keep;
+    }
+
+    private static bool Borders(ReadOnlySpan<int> links, int node, ReadOnlySpan<bool> keep)
+    {
+        foreach (var next in links.Slice(node * NavigationGraph.Directions, NavigationGraph.Directions))
+        {
+            if (next >= 0 && keep[next])
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private static (int[] ColumnStart, float[] NodeY) Compact(ReadOnlySpan<int> columnStart, ReadOnlySpan<float> nodeY, ReadOnlySpan<bool> keep)
@@ -441,9 +363,10 @@ internal static class NavigationGraphBuilder
     /// <summary>The working buffers of the builds on one thread; each grows to the largest build seen.</summary>
     private sealed class Scratch
     {
-        public readonly List<Sample> Samples = [];
-        public readonly List<float> Heights = [];
-        public readonly Queue<int> Queue = new();
+        public readonly PriorityQueue<int, float> Queue = new();
+        public NavigationSample[] Samples = [];
+        public Highest[] Below = [];
+        public float[] Heights = [];
         public int[] ColumnStart = [];
         public int[] Links = [];
         public int[] Nearest = [];
@@ -462,66 +385,12 @@ internal static class NavigationGraphBuilder
         }
     }
 
-    private readonly record struct Sample(int Column, float Bottom, float Top, SampleKind Kind);
+    /// <summary>The highest surface bottom, walkable solid top and blocker top among a column's samples up to one of them.</summary>
+    private readonly record struct Highest(float SurfaceBottom, float WalkableTop, float BlockerTop);
 
-    private readonly record struct Grid(float OriginX, float OriginZ, float Bottom, float Top, float CellSize, int Width, int Depth)
+    /// <summary>Orders samples by column, then from the lowest bottom up.</summary>
+    private readonly struct ByColumnThenBottom : IComparer<NavigationSample>
     {
-        public int Count => Width * Depth;
-
-        public int Column(int x, int z) => (z * Width) + x;
-
-        public (float X, float Z) Centre(int x, int z) => (OriginX + ((x + 0.5f) * CellSize), OriginZ + ((z + 0.5f) * CellSize));
-
-        /// <summary>The cells whose squares overlap the x-z range of <paramref name="lo"/>..<paramref name="hi"/>, clamped to the grid (empty when outside).</summary>
-        public (int X0, int Z0, int X1, int Z1) CellRange(Vector3 lo, Vector3 hi)
-        {
-            var x0 = Math.Max(0, (int)MathF.Floor((lo.X - OriginX) / CellSize));
-            var z0 = Math.Max(0, (int)MathF.Floor((lo.Z - OriginZ) / CellSize));
-            var x1 = Math.Min(Width - 1, (int)MathF.Floor((hi.X - OriginX) / CellSize));
-            var z1 = Math.Min(Depth - 1, (int)MathF.Floor((hi.Z - OriginZ) / CellSize));
-            return (x0, z0, x1, z1);
-        }
-
-        /// <summary>Whether the cell's square and the triangle's x-z outline overlap (separating axes).</summary>
-        public bool CellTouchesTriangle(int x, int z, Vector3 a, Vector3 b, Vector3 c)
-        {
-            var x0 = OriginX + (x * CellSize);
-            var z0 = OriginZ + (z * CellSize);
-            Span<Vector2> square = [new(x0, z0), new(x0 + CellSize, z0), new(x0 + CellSize, z0 + CellSize), new(x0, z0 + CellSize)];
-            Span<Vector2> triangle = [new(a.X, a.Z), new(b.X, b.Z), new(c.X, c.Z)];
-            return !Separated(square, triangle, triangle) && !Separated(square, triangle, square);
-        }
-
-        private static bool Separated(ReadOnlySpan<Vector2> first, ReadOnlySpan<Vector2> second, ReadOnlySpan<Vector2> edges)
-        {
-            for (var i = 0; i < edges.Length; i++)
-            {
-                var edge = edges[(i + 1) % edges.Length] - edges[i];
-                var axis = new Vector2(-edge.Y, edge.X);
-                if (axis == Vector2.Zero)
-                {
-                    continue;
-                }
-                var (min1, max1) = Project(first, axis);
-                var (min2, max2) = Project(second, axis);
-                if (max1 < min2 || max2 < min1)
-                {
-                    return true;
-                }
-            }
-            return false;
-        }
-
-        private static (float Min, float Max) Project(ReadOnlySpan<Vector2> points, Vector2 axis)
-        {
-            float min = float.PositiveInfinity, max = float.NegativeInfinity;
-            foreach (var p in points)
-            {
-                var d = Vector2.Dot(p, axis);
-                min = MathF.Min(min, d);
-                max = MathF.Max(max, d);
-            }
-            return (min, max);
-        }
+        public int Compare(NavigationSample a, NavigationSample b) => a.Column != b.Column ? a.Column.CompareTo(b.Column) : a.Bottom.CompareTo(b.Bottom);
     }
 }

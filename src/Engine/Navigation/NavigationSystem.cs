@@ -12,6 +12,9 @@ public static class NavigationSystem
     /// <summary>How far <see cref="FindPath"/> looks for the walkable cells nearest to its two ends, in metres.</summary>
     public const float EndSearchDistance = 2f;
 
+    /// <summary>How far in x or z a path may end from its target and still reach it, in metres.</summary>
+    private const float ReachTolerance = 1e-3f;
+
     private static readonly List<(NavigationDataHandle Handle, NavigationData Data)> s_published = [];
     private static readonly List<NavigationBuildSettings> s_settings = [new()];
     private static readonly PathSearch s_search = new();
@@ -63,19 +66,35 @@ public static class NavigationSystem
     /// Finds a walkable path from <paramref name="from"/> to <paramref name="to"/> and puts its corners in
     /// <paramref name="corners"/>: the walkable point nearest to the start, the turns, and the walkable point nearest
     /// to the target. False (and no corners) when either end is farther than <see cref="EndSearchDistance"/> from
-    /// walkable cells or the target cannot be reached.
+    /// walkable cells or the target cannot be reached; a path that ends short of the target is still found.
     /// </summary>
-    public static bool FindPath(Vector3 from, Vector3 to, List<Vector3> corners)
+    public static bool FindPath(Vector3 from, Vector3 to, List<Vector3> corners) => FindPath(from, to, corners, out _);
+
+    /// <summary>
+    /// As <see cref="FindPath(Vector3, Vector3, List{Vector3})"/>, and says whether the path ends at the target
+    /// (<see cref="NavigationPathStatus.Complete"/>: the target lies on a walkable cell, at most the agent's climb
+    /// below or its height above it) or only at the walkable point nearest to it (<see cref="NavigationPathStatus.Partial"/>).
+    /// </summary>
+    public static bool FindPath(Vector3 from, Vector3 to, List<Vector3> corners, out NavigationPathStatus status)
     {
         ArgumentNullException.ThrowIfNull(corners);
         corners.Clear();
+        status = NavigationPathStatus.Invalid;
         var graph = NearestGraph(from, EndSearchDistance, out var start, out _);
         if (graph is null)
         {
             return false;
         }
         var goal = graph.Nearest(to, EndSearchDistance, out _);
-        return goal >= 0 && s_search.Find(graph, start, graph.ClosestOnCell(start, from), goal, graph.ClosestOnCell(goal, to), corners);
+        var end = goal >= 0 ? graph.ClosestOnCell(goal, to) : to;
+        if (goal < 0 || !s_search.Find(graph, start, graph.ClosestOnCell(start, from), goal, end, corners))
+        {
+            return false;
+        }
+        var rise = to.Y - end.Y;
+        var onCell = MathF.Abs(to.X - end.X) <= ReachTolerance && MathF.Abs(to.Z - end.Z) <= ReachTolerance;
+        status = onCell && rise >= -graph.AgentClimb && rise <= graph.AgentHeight ? NavigationPathStatus.Complete : NavigationPathStatus.Partial;
+        return true;
     }
 
     /// <summary>The walkable point nearest to <paramref name="point"/> within <paramref name="maxDistance"/>; false when there is none.</summary>

@@ -8,18 +8,55 @@ public sealed class NavigationBuilderTests : WorldTest
     private readonly List<Vector3> _corners = [];
 
     [Fact]
-    public void APathGoesAroundAReportedObstacleAndKeepsTheAgentsRadius()
+    public void APathGoesAroundAnObstacleOffTheGridAndKeepsTheAgentsRadiusFromItsCorners()
     {
-        NavigationScene.Publish(NavigationScene.Box(0f, 0f, new Vector3(2f, 2f, 2f)));
+        // Edges and corners off the cell borders.
+        NavigationScene.Publish(NavigationScene.Box(0.13f, -0.07f, new Vector3(2f, 2f, 2f)));
 
-        Assert.True(NavigationSystem.FindPath(new Vector3(-5f, 0f, 0.1f), new Vector3(5f, 0f, -0.1f), _corners));
+        Assert.True(NavigationSystem.FindPath(new Vector3(-5f, 0f, 0.1f), new Vector3(5f, 0f, -0.1f), _corners, out var status));
 
+        Assert.Equal(NavigationPathStatus.Complete, status);
         Assert.Equal(new Vector3(-5f, 0f, 0.1f), _corners[0]);
         Assert.Equal(new Vector3(5f, 0f, -0.1f), _corners[^1]);
         Assert.True(_corners.Count >= 3, "a path around the box has turns");
-        Assert.True(NavigationScene.AvoidsBox(_corners, Vector3.Zero, new Vector3(1.2f)), string.Join(" ", _corners));
-        Assert.InRange(NavigationScene.Length(_corners), 10.2f, 11.5f);
-        Assert.False(NavigationSystem.SamplePosition(Vector3.Zero, 0.5f, out _));
+        Assert.True(NavigationScene.Clearance(_corners, new Vector2(0.13f, -0.07f), new Vector2(1f), 0f) >= 0.2f - 1e-3f, string.Join(" ", _corners));
+        Assert.InRange(NavigationScene.Length(_corners), 10.2f, 11.8f);
+        Assert.False(NavigationSystem.SamplePosition(new Vector3(0.13f, 0f, -0.07f), 1f, out _));
+    }
+
+    [Fact]
+    public void AWallThinnerThanACellIsNotWalkedThrough()
+    {
+        NavigationScene.Publish(NavigationScene.Box(0.07f, 0f, new Vector3(0.1f, 2f, 12f)));
+
+        Assert.True(NavigationSystem.FindPath(new Vector3(-3f, 0f, 0f), new Vector3(3f, 0f, 0f), _corners));
+
+        Assert.Contains(_corners, c => MathF.Abs(c.Z) > 6f);
+        Assert.True(NavigationScene.Clearance(_corners, new Vector2(0.07f, 0f), new Vector2(0.05f, 6f), 0f) >= 0.2f - 1e-3f, string.Join(" ", _corners));
+    }
+
+    public static TheoryData<string, Vector3, NavigationPathStatus, Vector3> Targets => new()
+    {
+        { "on open ground", new Vector3(5f, 0f, 1f), NavigationPathStatus.Complete, new Vector3(5f, 0f, 1f) },
+        { "a little above the ground", new Vector3(5f, 1.5f, 1f), NavigationPathStatus.Complete, new Vector3(5f, 0f, 1f) },
+        { "inside an obstacle", new Vector3(0f, 0f, 0.5f), NavigationPathStatus.Partial, new Vector3(0f, 0f, 1.25f) },
+        { "past the ground's edge", new Vector3(11f, 0f, 0f), NavigationPathStatus.Partial, new Vector3(9.75f, 0f, 0f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Targets))]
+    public void APathToATargetThatIsNotWalkableIsReportedPartial(string what, Vector3 target, NavigationPathStatus expected, Vector3 end)
+    {
+        NavigationScene.Publish(NavigationScene.Box(0f, 0f, new Vector3(2f, 2f, 2f)));
+        var agent = new SceneObject("walker").AddComponent<NavigationAgent>();
+        agent.Transform.Position = new Vector3(-5f, 0f, 0f);
+
+        Assert.True(NavigationSystem.FindPath(new Vector3(-5f, 0f, 0f), target, _corners, out var status), what);
+        Assert.True(agent.SetDestination(target), what);
+
+        Assert.Equal(expected, status);
+        Assert.Equal(expected, agent.PathStatus);
+        Assert.Equal(end, _corners[^1]);
     }
 
     public static TheoryData<string> Walls => ["box", "mesh"];
@@ -37,7 +74,7 @@ public sealed class NavigationBuilderTests : WorldTest
         Assert.True(NavigationSystem.FindPath(new Vector3(-3f, 0f, 2f), new Vector3(3f, 0f, 2f), _corners));
 
         Assert.Contains(_corners, c => c.Z > 8f);
-        Assert.True(NavigationScene.AvoidsBox(_corners, Vector3.Zero, new Vector3(0.45f, 1f, 8.2f)), string.Join(" ", _corners));
+        Assert.True(NavigationScene.Clearance(_corners, Vector2.Zero, new Vector2(0.25f, 8f), 0f) >= 0.2f - 1e-3f, string.Join(" ", _corners));
     }
 
     [Fact]
@@ -50,7 +87,8 @@ public sealed class NavigationBuilderTests : WorldTest
             NavigationScene.Box(7f, 5f, new Vector3(0.5f, 2f, 4f)));
         _corners.Add(Vector3.One);
 
-        Assert.False(NavigationSystem.FindPath(new Vector3(-5f, 0f, 0f), new Vector3(5f, 0f, 5f), _corners));
+        Assert.False(NavigationSystem.FindPath(new Vector3(-5f, 0f, 0f), new Vector3(5f, 0f, 5f), _corners, out var status));
+        Assert.Equal(NavigationPathStatus.Invalid, status);
         Assert.Empty(_corners);
         Assert.False(NavigationSystem.FindPath(new Vector3(-5f, 0f, 0f), new Vector3(40f, 0f, 0f), _corners));
         Assert.True(NavigationSystem.FindPath(new Vector3(-5f, 0f, 0f), new Vector3(5f, 0f, -5f), _corners));
@@ -69,6 +107,20 @@ public sealed class NavigationBuilderTests : WorldTest
         Assert.True(NavigationSystem.SamplePosition(new Vector3(9.95f, 0f, 0f), 1f, out nearest));
         Assert.InRange(nearest.X, 9.5f, 9.8f);
         Assert.False(NavigationSystem.SamplePosition(new Vector3(9.95f, 0f, 0f), 0.1f, out _));
+    }
+
+    [Fact]
+    public void ANearestPointIsFoundFromFarAwayWithoutLimitAndNotForPointsThatAreNotNumbers()
+    {
+        NavigationScene.Publish();
+
+        Assert.True(NavigationSystem.SamplePosition(new Vector3(100f, 0f, 3f), float.MaxValue, out var nearest));
+        Assert.Equal(new Vector3(9.75f, 0f, 3f), nearest);
+        // So far away, the cells of the nearest edge are all as near as a float tells.
+        Assert.True(NavigationSystem.SamplePosition(new Vector3(-3f, 0f, -1e30f), float.PositiveInfinity, out nearest));
+        Assert.Equal(-9.75f, nearest.Z);
+        Assert.False(NavigationSystem.SamplePosition(new Vector3(float.NaN, 0f, 0f), float.MaxValue, out _));
+        Assert.False(NavigationSystem.SamplePosition(Vector3.Zero, float.NaN, out _));
     }
 
     public static TheoryData<string, Vector3, float, bool> Overheads => new()

@@ -25,21 +25,29 @@ internal static class NavigationScene
         return data;
     }
 
-    /// <summary>Whether the straight segments through <paramref name="corners"/> stay out of the box around <paramref name="centre"/> with half-size <paramref name="half"/>.</summary>
-    public static bool AvoidsBox(IReadOnlyList<Vector3> corners, Vector3 centre, Vector3 half)
+    /// <summary>
+    /// The least distance between the straight segments through <paramref name="corners"/> (checked every centimetre)
+    /// and the x-z outline of a box centred on <paramref name="centre"/> with half extents <paramref name="half"/>, turned
+    /// by <paramref name="yaw"/> about y; 0 when they cross it.
+    /// </summary>
+    public static float Clearance(IReadOnlyList<Vector3> corners, Vector2 centre, Vector2 half, float yaw)
     {
+        // The box's local x and z axes in world x-z, as CreateRotationY turns them.
+        var axisX = new Vector2(MathF.Cos(yaw), -MathF.Sin(yaw));
+        var axisZ = new Vector2(MathF.Sin(yaw), MathF.Cos(yaw));
+        var least = float.PositiveInfinity;
         for (var i = 1; i < corners.Count; i++)
         {
-            for (var t = 0f; t <= 1f; t += 0.01f)
+            var steps = Math.Max(1, (int)MathF.Ceiling(Vector3.Distance(corners[i - 1], corners[i]) / 0.01f));
+            for (var s = 0; s <= steps; s++)
             {
-                var p = Vector3.Lerp(corners[i - 1], corners[i], t);
-                if (MathF.Abs(p.X - centre.X) < half.X && MathF.Abs(p.Z - centre.Z) < half.Z)
-                {
-                    return false;
-                }
+                var p = Vector3.Lerp(corners[i - 1], corners[i], s / (float)steps);
+                var offset = new Vector2(p.X, p.Z) - centre;
+                var local = new Vector2(Vector2.Dot(offset, axisX), Vector2.Dot(offset, axisZ));
+                least = MathF.Min(least, Vector2.Max(Vector2.Abs(local) - half, Vector2.Zero).Length());
             }
         }
-        return true;
+        return least;
     }
 
     public static float Length(IReadOnlyList<Vector3> corners)

@@ -13,13 +13,14 @@ public sealed class BuildingNav : Component
     /// <summary>The configured navigation data; an empty one named after the object is made on enable when unset. It is only copied, never rebuilt.</summary>
     public NavigationData? data;
 
-    /// <summary>The volume a rebuild covers; on enable it takes the source bounds of <see cref="data"/>.</summary>
+    /// <summary>The volume a rebuild covers; on enable it takes the source bounds of a configured <see cref="data"/> (not of the empty one the component made, so bounds set after it are kept).</summary>
     public Bounds bounds;
 
     private float _agentRadius = 0.2f;
     private float _agentHeight = 2f;
     private float _agentSlope = 45f;
     private float _agentClimb = 0.4f;
+    private NavigationData? _ownData;
     private NavigationData? _copyData;
     private NavigationDataHandle _dataInstance;
     private List<NavigationBuildSource>? _baseSources;
@@ -52,10 +53,9 @@ public sealed class BuildingNav : Component
     {
         if (data is null)
         {
-            // The new data remembers the configured bounds, so that a later enable keeps them.
-            data = new NavigationData(SceneObject.Name) { SourceBounds = bounds };
+            _ownData = data = new NavigationData(SceneObject.Name) { SourceBounds = bounds };
         }
-        else
+        else if (!ReferenceEquals(data, _ownData))
         {
             bounds = data.SourceBounds;
         }

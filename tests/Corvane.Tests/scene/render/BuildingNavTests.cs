@@ -162,4 +162,44 @@ public sealed class BuildingNavTests : IDisposable
         Assert.True(copy.IsDestroyed);
         Assert.False(configured.IsDestroyed);
     }
+
+    [Fact]
+    public void AComponentAddedByAScriptKeepsItsBoundsAcrossDisableAndEnable()
+    {
+        var town = new SceneObject("Scripted");
+        var ground = new SceneObject("Ground");
+        ground.AddComponent<MeshView>().mesh = Primitives.Plane(20f);
+        ground.Transform.SetParent(town.Transform);
+        var nav = town.AddComponent<BuildingNav>();
+        nav.bounds = s_area;
+
+        nav.Enabled = false;
+        nav.Enabled = true;
+        nav.UpdateDataAsync(null);
+        Frames.RunUntil(() => nav.Published is { CellCount: > 0 });
+
+        Assert.Equal(s_area, nav.bounds);
+        Assert.Equal(s_area, nav.Published!.SourceBounds);
+        Assert.True(nav.Published.CellCount > 70 * 70);
+    }
+
+    [Fact]
+    public void ARebuildPastTheBuildersBudgetLogsTheLimitAndKeepsThePublishedData()
+    {
+        _nav.UpdateDataAsync(null);
+        Frames.RunUntil(() => _nav.Published is { CellCount: > 0 });
+        var published = _nav.Published!;
+
+        var slab = new SceneObject("Slab").AddComponent<BoxCollider>();
+        slab.size = new Vector3(1000f, 2f, 1000f);
+        _nav.bounds = Bounds.FromCenter(Vector3.Zero, new Vector3(1000f, 6f, 1000f));
+        _nav.UpdateDataAsync([slab]);
+        Frames.RunUntil(() => _log.Lines(LogLevel.Error).Any());
+        World.Step(0.016f);
+
+        Assert.Contains(_log.Lines(LogLevel.Error), line => line.StartsWith("[NavigationBuilder] 'Town': the build failed: source 1 (a box of <1000, 2, 1000>)", StringComparison.Ordinal) && line.Contains("(MaxBuildBytes)", StringComparison.Ordinal));
+        Assert.Same(published, _nav.Published);
+        Assert.Equal(1, NavigationSystem.PublishedCount);
+        Assert.True(NavigationSystem.SamplePosition(new Vector3(3f, 0f, 3f), 0.1f, out _));
+    }
 }
