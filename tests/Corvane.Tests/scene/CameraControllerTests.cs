@@ -137,6 +137,51 @@ public sealed class CameraControllerTests : IDisposable
         Assert.Equal(-2f, pivot.LocalPosition.X, 4);
     }
 
+    [Theory]
+    [InlineData(6f, 5f)]
+    [InlineData(float.NaN, 5f)]
+    [InlineData(1f, float.NaN)]
+    public void SetStateRefusesZoomLimitsWithTheMinimumAboveTheMaximumAndKeepsThePreviousState(float minZoom, float maxZoom)
+    {
+        _rig.SetState(Pose(new Vector3(0f, 10f, -10f), yaw: 0f));
+        var placed = _rig.GetTarget()!.Position;
+        var state = Pose(new Vector3(5f, 8f, -6f), yaw: 30f);
+        state.minZoom = minZoom;
+        state.maxZoom = maxZoom;
+
+        var error = Assert.Throws<ArgumentException>(() => _rig.SetState(state));
+        _touches.Frame(f => f.FingerDown(0, At(300, 600)));
+        _touches.Frame(f => f.FingerDown(1, At(400, 600)));
+        _touches.Frame(f => f.FingerMoved(1, At(420, 600)));
+
+        Assert.Contains("minimum not above the maximum", error.Message, StringComparison.Ordinal);
+        Assert.NotEqual(placed, _rig.GetTarget()!.Position);
+        Assert.Empty(_log.Lines(LogLevel.Exception));
+    }
+
+    [Fact]
+    public void AGestureSetToNullTurnsThatGestureOffAndTheOthersGoOn()
+    {
+        _rig.SetState(Pose(new Vector3(0f, 10f, -10f), yaw: 0f));
+        var pivot = _rig.GetTarget()!.Parent!;
+        _rig.twirl = null;
+        _rig.scale = null;
+
+        _touches.Frame(f => f.FingerDown(0, At(100, 100)));
+        _touches.Frame(f => f.FingerMoved(0, At(102, 100)));
+        Assert.Equal(-2f, pivot.LocalPosition.X, 4);
+        _touches.Frame(f => f.FingerDown(1, At(400, 600)));
+        _touches.Frame(f => f.FingerMoved(1, At(600, 900)));
+        _rig.slide = null;
+        _touches.Frame(f => f.FingerUp(1, At(600, 900)));
+        _touches.Frames(2);
+        _touches.Frame(f => f.FingerMoved(0, At(200, 100)));
+
+        Assert.Equal(-2f, pivot.LocalPosition.X, 4);
+        Assert.Equal(0f, pivot.LocalEulerAngles.Y, 4);
+        Assert.Empty(_log.Lines(LogLevel.Exception));
+    }
+
     [Fact]
     public void ARigWithoutItsPartsWarnsOnceAndDoesNothing()
     {
