@@ -92,7 +92,7 @@ public sealed class CameraControllerTests : IDisposable
     }
 
     [Fact]
-    public void APinchZoomsByItsChangeWithinTheLimitsAndLettingGoDoesNotZoomBack()
+    public void APinchZoomsByItsChangeBeyondItsThresholdWithinTheLimitsAndLettingGoDoesNotZoomBack()
     {
         var state = Pose(new Vector3(0f, 10f, -10f), yaw: 0f);
         state.minZoom = 5f;
@@ -114,8 +114,51 @@ public sealed class CameraControllerTests : IDisposable
         _touches.Frame(f => f.FingerUp(1, At(1000, 600)));
         _touches.Frames(2);
 
-        Assert.Equal(start - 7f, afterSpread, 3);
+        Assert.Equal(start - 2f, afterSpread, 3);
         Assert.Equal(5f, Distance(), 3);
+    }
+
+    [Fact]
+    public void WheelNotchesZoomTheSampleRigBySmallStepsSoItsRangeTakesSeveral()
+    {
+        Screen.SetSize(1280, 720);
+        _rig.SetState(new CameraState
+        {
+            position = new Vector3(0f, 3.2f, -8f),
+            eulerAngles = new Vector3(18f, 0f, 0f),
+            bounds = Bounds.FromCenter(Vector3.Zero, new Vector3(10f, 1f, 10f)),
+            minZoom = 4f,
+            maxZoom = 18f,
+        });
+        var target = _rig.GetTarget()!;
+        var pivot = target.Parent!.Position;
+        var mouse = new MouseTouches();
+        var centre = new Vector2(640f, 360f);
+        var steps = new List<float>();
+        void Turn(float notches, int frames = 3)
+        {
+            var before = Vector3.Distance(pivot, target.Position);
+            _touches.Frame(f => mouse.Read(f, new MouseState(centre, false, false, false, false, notches), centre));
+            for (var i = 1; i < frames; i++)
+            {
+                _touches.Frame(f => mouse.Read(f, default, centre));
+            }
+            steps.Add(MathF.Abs(Vector3.Distance(pivot, target.Position) - before));
+        }
+
+        while (Vector3.Distance(pivot, target.Position) < 18f - 1e-3f && steps.Count < 40)
+        {
+            Turn(-1f);
+        }
+        Turn(0f, frames: MouseTouches.WheelRestFrames + 2);
+        steps.Clear();
+        while (Vector3.Distance(pivot, target.Position) > 4f + 1e-3f && steps.Count < 40)
+        {
+            Turn(1f);
+        }
+
+        Assert.InRange(steps.Count, 5, 12);
+        Assert.All(steps, step => Assert.InRange(step, 0f, 2.6f));
     }
 
     [Fact]
