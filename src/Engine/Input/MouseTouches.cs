@@ -10,11 +10,11 @@ namespace Engine;
 /// </summary>
 internal sealed class MouseTouches
 {
-    /// <summary>Spread that one wheel notch adds to the pinch, in reference pixels (a 720-pixel-wide screen's).</summary>
-    public const float SpreadPerNotch = 4f;
-
-    /// <summary>Spread in reference pixels that the first notch of a wheel pinch adds first, to carry the pinch past a gesture's threshold.</summary>
-    public const float OpeningSpread = 11f;
+    /// <summary>
+    /// Spread that one wheel notch adds to the pinch, in reference pixels (a 720-pixel-wide screen's): just past the
+    /// pinch gesture's default threshold of 10, so that the first notch is recognised and every notch is one step.
+    /// </summary>
+    public const float SpreadPerNotch = 11f;
 
     /// <summary>Frames without wheel movement after which the wheel's fingers lift.</summary>
     public const int WheelRestFrames = 12;
@@ -101,7 +101,7 @@ internal sealed class MouseTouches
     {
         _wheelPinch = true;
         _spread = Radius(centre);
-        _pendingSpread = (wheel * SpreadPerNotch) + MathF.CopySign(OpeningSpread, wheel);
+        _pendingSpread = wheel * SpreadPerNotch;
         _restFrames = 0;
         frame.FingerDown(MouseFinger, centre - new Vector2(_spread, 0f));
         frame.FingerDown(SecondFinger, centre + new Vector2(_spread, 0f));

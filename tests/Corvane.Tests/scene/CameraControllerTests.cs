@@ -92,7 +92,7 @@ public sealed class CameraControllerTests : IDisposable
     }
 
     [Fact]
-    public void APinchZoomsByItsChangeBeyondItsThresholdWithinTheLimitsAndLettingGoDoesNotZoomBack()
+    public void APinchZoomsByItsChangeWithinTheLimitsAndLettingGoDoesNotZoomBack()
     {
         var state = Pose(new Vector3(0f, 10f, -10f), yaw: 0f);
         state.minZoom = 5f;
@@ -114,14 +114,18 @@ public sealed class CameraControllerTests : IDisposable
         _touches.Frame(f => f.FingerUp(1, At(1000, 600)));
         _touches.Frames(2);
 
-        Assert.Equal(start - 2f, afterSpread, 3);
+        Assert.Equal(start - 7f, afterSpread, 3);
         Assert.Equal(5f, Distance(), 3);
     }
+
+    /// <summary>The zoom per reference pixel of pinch that the sample's scenes give their rig.</summary>
+    private const float SampleBoost = 0.2f;
 
     [Fact]
     public void WheelNotchesZoomTheSampleRigBySmallStepsSoItsRangeTakesSeveral()
     {
         Screen.SetSize(1280, 720);
+        _rig.boost = SampleBoost;
         _rig.SetState(new CameraState
         {
             position = new Vector3(0f, 3.2f, -8f),

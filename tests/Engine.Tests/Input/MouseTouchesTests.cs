@@ -36,11 +36,11 @@ public sealed class MouseTouchesTests : WorldTest
         Assert.Equal([(0, new Vector2(250f, 300f)), (1, new Vector2(550f, 300f))], Fingers());
         Assert.Equal(TouchPhase.Began, Engine.Input.GetTouch(1).Phase);
 
-        // Spreads in reference pixels: the first notch opens the pinch, each further one adds a small step.
+        // Spreads in reference pixels: every notch adds one step.
         Mouse(default);
-        Assert.Equal(MouseTouches.OpeningSpread + MouseTouches.SpreadPerNotch, Spread(), 3);
+        Assert.Equal(MouseTouches.SpreadPerNotch, Spread(), 3);
         Mouse(new(Vector2.Zero, false, false, false, false, Wheel: -2f));
-        Assert.Equal(MouseTouches.OpeningSpread - MouseTouches.SpreadPerNotch, Spread(), 3);
+        Assert.Equal(-MouseTouches.SpreadPerNotch, Spread(), 3);
         Assert.Equal(Centre.Y, Engine.Input.GetTouch(0).Position.Y);
 
         for (var i = 0; i < MouseTouches.WheelRestFrames + 2; i++)

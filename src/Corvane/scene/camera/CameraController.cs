@@ -40,7 +40,6 @@ public sealed class CameraController : Gestures
     private float _minZoom;
     private float _maxZoom;
     private float _lastPinch;
-    private bool _pinchFollowed;
     private bool _awaitingCameraPose;
     private bool _warned;
 
@@ -204,17 +203,12 @@ public sealed class CameraController : Gestures
 
     private void Zoom()
     {
-        // The pinch reports its spread since it began; the zoom follows only this frame's change of it, counted from
-        // the spread at which the pinch was recognised, so recognition never jumps and letting go never zooms back.
+        // The pinch reports its spread since it began; the zoom takes only this frame's change of it, and a pinch
+        // that begins or ends starts from nothing, so letting go never zooms back.
         if (scale is not { started: true, triggered: true })
         {
-            _pinchFollowed = false;
+            _lastPinch = 0f;
             return;
-        }
-        if (!_pinchFollowed)
-        {
-            _pinchFollowed = true;
-            _lastPinch = MathF.CopySign(MathF.Abs(scale.trigger), scale.delta);
         }
         var change = scale.delta - _lastPinch;
         _lastPinch = scale.delta;
