@@ -4,23 +4,31 @@ namespace Engine;
 
 /// <summary>
 /// Turns the mouse into touches, for a desktop standing in for a phone: the left button is finger 0; holding the
-/// modifier while it is down adds finger 1 mirrored about the screen's centre (pinch and twist); the wheel,
-/// with no button down, pinches two fingers about the centre that lift once the wheel rests.
+/// modifier while it is down adds finger 1 on the line from the mouse through the screen's centre, at the distance
+/// it had when the modifier went down (a twist without a pinch); the wheel, with no button down, pinches two
+/// fingers about the centre that lift once the wheel rests.
 /// </summary>
 internal sealed class MouseTouches
 {
-    /// <summary>Spread in pixels that one wheel notch adds to the pinch.</summary>
-    public const float SpreadPerNotch = 40f;
+    /// <summary>
+    /// Spread that one wheel notch adds to the pinch, in reference pixels (a 720-pixel-wide screen's): just past the
+    /// pinch gesture's default threshold of 10, so that the first notch is recognised and every notch is one step.
+    /// </summary>
+    public const float SpreadPerNotch = 11f;
 
     /// <summary>Frames without wheel movement after which the wheel's fingers lift.</summary>
     public const int WheelRestFrames = 12;
+
+    private const float ReferenceWidth = 720f;
 
     private const int MouseFinger = 0;
     private const int SecondFinger = 1;
 
     private bool _mouseDown;
-    private bool _mirrorDown;
+    private bool _secondDown;
     private bool _wheelPinch;
+    private float _pairDistance;
+    private Vector2 _pairDirection = Vector2.UnitX;
     private float _spread;
     private float _pendingSpread;
     private int _restFrames;
@@ -45,7 +53,6 @@ internal sealed class MouseTouches
 
     private void StepButton(InputFrame frame, in MouseState mouse, Vector2 centre)
     {
-        var mirror = (2f * centre) - mouse.Position;
         if (!_mouseDown && (mouse.LeftPressed || mouse.LeftDown))
         {
             frame.FingerDown(MouseFinger, mouse.Position);
@@ -56,25 +63,38 @@ internal sealed class MouseTouches
             frame.FingerMoved(MouseFinger, mouse.Position);
         }
         var up = _mouseDown && (mouse.LeftReleased || !mouse.LeftDown);
-        if (_mirrorDown && (up || !mouse.Modifier))
+        if (_secondDown && (up || !mouse.Modifier))
         {
-            frame.FingerUp(SecondFinger, mirror);
-            _mirrorDown = false;
+            frame.FingerUp(SecondFinger, SecondFingerAt(mouse.Position, centre));
+            _secondDown = false;
         }
-        else if (_mirrorDown)
+        else if (_secondDown)
         {
-            frame.FingerMoved(SecondFinger, mirror);
+            frame.FingerMoved(SecondFinger, SecondFingerAt(mouse.Position, centre));
         }
         else if (_mouseDown && !up && mouse.Modifier)
         {
-            frame.FingerDown(SecondFinger, mirror);
-            _mirrorDown = true;
+            // The pair starts mirrored about the centre and keeps that distance: the modifier twists, never pinches.
+            _pairDistance = MathF.Max(1f, 2f * Vector2.Distance(mouse.Position, centre));
+            frame.FingerDown(SecondFinger, SecondFingerAt(mouse.Position, centre));
+            _secondDown = true;
         }
         if (up)
         {
             frame.FingerUp(MouseFinger, mouse.Position);
             _mouseDown = false;
         }
+    }
+
+    /// <summary>Finger 1: from the mouse toward the centre (the last such direction with the mouse on the centre), at the pair's distance.</summary>
+    private Vector2 SecondFingerAt(Vector2 mouse, Vector2 centre)
+    {
+        var towardCentre = centre - mouse;
+        if (towardCentre != Vector2.Zero)
+        {
+            _pairDirection = Vector2.Normalize(towardCentre);
+        }
+        return mouse + (_pairDirection * _pairDistance);
     }
 
     private void BeginWheelPinch(InputFrame frame, float wheel, Vector2 centre)
@@ -97,8 +117,8 @@ internal sealed class MouseTouches
         }
         if (_pendingSpread != 0f)
         {
-            // Each finger takes half of the spread; the fingers never cross the centre.
-            _spread = MathF.Max(1f, _spread + (_pendingSpread * 0.5f));
+            // Each finger takes half of the spread, in screen pixels; the fingers never cross the centre.
+            _spread = MathF.Max(1f, _spread + (_pendingSpread * 0.5f * ScreenPixelsPerReferencePixel(centre)));
             _pendingSpread = 0f;
             frame.FingerMoved(MouseFinger, centre - new Vector2(_spread, 0f));
             frame.FingerMoved(SecondFinger, centre + new Vector2(_spread, 0f));
@@ -110,6 +130,8 @@ internal sealed class MouseTouches
             _wheelPinch = false;
         }
     }
+
+    private static float ScreenPixelsPerReferencePixel(Vector2 centre) => 2f * centre.X / ReferenceWidth;
 
     private static float Radius(Vector2 centre) => MathF.Max(1f, MathF.Min(centre.X, centre.Y) * 0.5f);
 }

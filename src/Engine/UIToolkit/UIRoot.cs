@@ -4,7 +4,7 @@ namespace Engine;
 
 /// <summary>
 /// The top of the UI: it covers the screen, scaled by <see cref="ContentScale"/>. Every frame it hands the pointer to
-/// the topmost visible object under it (hover, press, release, click), steps tweens, transitions and external loads,
+/// the topmost visible object under it (hover, press, drag, release, click), steps tweens, transitions and external loads,
 /// and answers whether the touch is on the UI, in place of the built-in components.
 /// </summary>
 public sealed class UIRoot : UIComponent
@@ -13,6 +13,7 @@ public sealed class UIRoot : UIComponent
     private readonly List<UILoader> _loading = [];
     private readonly List<UITweener> _tweens = [];
     private readonly List<UITransition> _transitions = [];
+    private readonly UIPointerDrag _drag = new();
     private SceneObject? _driver;
     private UIObject? _hover;
     private UIObject? _pressed;
@@ -203,17 +204,23 @@ public sealed class UIRoot : UIComponent
                     if (_pressed is not null)
                     {
                         Bubble(UIEvents.TouchBegin, _pressed);
+                        _drag.Begin(_pressed, touch.Position);
                     }
                     break;
+                case TouchPhase.Moved when touch.FingerId == _pressedFinger:
+                    _drag.Move(touch, ContentScale);
+                    break;
                 case TouchPhase.Ended when touch.FingerId == _pressedFinger:
+                    _drag.Move(touch, ContentScale);
                     Release(HitTest(ToGlobal(touch.Position)));
                     break;
                 case TouchPhase.Canceled when touch.FingerId == _pressedFinger:
                     (_pressed, _pressedFinger) = (null, -1);
+                    _drag.End();
                     break;
             }
         }
-        if (Input.WheelDelta != 0f && ListUnder(hover) is { } list)
+        if (Input.WheelDelta != 0f && UIPointerDrag.ListUnder(hover) is { } list)
         {
             list.ScrollPosition -= Input.WheelDelta * Math.Max(1f, list.RowHeight);
         }
@@ -223,11 +230,16 @@ public sealed class UIRoot : UIComponent
     {
         var pressed = _pressed;
         (_pressed, _pressedFinger) = (null, -1);
+        _drag.End();
         if (pressed is not { IsDisposed: false })
         {
             return;
         }
         Bubble(UIEvents.TouchEnd, pressed);
+        if (_drag.Dragged)
+        {
+            return;
+        }
         for (var o = over; o is not null; o = o.Parent)
         {
             if (ReferenceEquals(o, pressed))
@@ -236,17 +248,5 @@ public sealed class UIRoot : UIComponent
                 return;
             }
         }
-    }
-
-    private static UIList? ListUnder(UIObject? hit)
-    {
-        for (var o = hit; o is not null; o = o.Parent)
-        {
-            if (o is UIList list)
-            {
-                return list;
-            }
-        }
-        return null;
     }
 }

@@ -64,6 +64,25 @@ public sealed class HudScreenTests : IDisposable
         Assert.Empty(_bundles.Log.Lines(LogLevel.Error));
     }
 
+    [Fact]
+    public void ADragOverTheBuildingsScrollsTheListWithoutAPickAndTheScriptTellsIt()
+    {
+        var hud = (UIComponent)UIRoot.Instance.GetChild("Hud")!;
+        var buildings = (UIList)hud.GetChild("buildings")!;
+        var bottomRow = buildings.LocalToGlobal(new System.Numerics.Vector2(100, 130));
+
+        ScriptedPointer.Drag(bottomRow, bottomRow - new System.Numerics.Vector2(0, 60), steps: 6);
+        for (var i = 0; i < 20; i++)
+        {
+            World.Step(0.05f);
+        }
+
+        Assert.Equal(60f, buildings.ScrollPosition);
+        var lines = _bundles.Log.Lines(LogLevel.Information).Where(l => l.StartsWith("[OstrelProject] HUD", StringComparison.Ordinal)).ToList();
+        Assert.Equal("[OstrelProject] HUD list scrolled to 60", lines[^1]);
+        Assert.DoesNotContain(lines, l => l.Contains("click", StringComparison.Ordinal));
+    }
+
     private static string RepositoryRoot()
     {
         for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)

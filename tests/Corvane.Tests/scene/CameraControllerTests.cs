@@ -118,6 +118,53 @@ public sealed class CameraControllerTests : IDisposable
         Assert.Equal(5f, Distance(), 3);
     }
 
+    /// <summary>The zoom per reference pixel of pinch that the sample's scenes give their rig.</summary>
+    private const float SampleBoost = 0.2f;
+
+    [Fact]
+    public void WheelNotchesZoomTheSampleRigBySmallStepsSoItsRangeTakesSeveral()
+    {
+        Screen.SetSize(1280, 720);
+        _rig.boost = SampleBoost;
+        _rig.SetState(new CameraState
+        {
+            position = new Vector3(0f, 3.2f, -8f),
+            eulerAngles = new Vector3(18f, 0f, 0f),
+            bounds = Bounds.FromCenter(Vector3.Zero, new Vector3(10f, 1f, 10f)),
+            minZoom = 4f,
+            maxZoom = 18f,
+        });
+        var target = _rig.GetTarget()!;
+        var pivot = target.Parent!.Position;
+        var mouse = new MouseTouches();
+        var centre = new Vector2(640f, 360f);
+        var steps = new List<float>();
+        void Turn(float notches, int frames = 3)
+        {
+            var before = Vector3.Distance(pivot, target.Position);
+            _touches.Frame(f => mouse.Read(f, new MouseState(centre, false, false, false, false, notches), centre));
+            for (var i = 1; i < frames; i++)
+            {
+                _touches.Frame(f => mouse.Read(f, default, centre));
+            }
+            steps.Add(MathF.Abs(Vector3.Distance(pivot, target.Position) - before));
+        }
+
+        while (Vector3.Distance(pivot, target.Position) < 18f - 1e-3f && steps.Count < 40)
+        {
+            Turn(-1f);
+        }
+        Turn(0f, frames: MouseTouches.WheelRestFrames + 2);
+        steps.Clear();
+        while (Vector3.Distance(pivot, target.Position) > 4f + 1e-3f && steps.Count < 40)
+        {
+            Turn(1f);
+        }
+
+        Assert.InRange(steps.Count, 5, 12);
+        Assert.All(steps, step => Assert.InRange(step, 0f, 2.6f));
+    }
+
     [Fact]
     public void APanStaysInTheBoxAndALockFreezesTheCameraMidGlide()
     {
@@ -135,6 +182,51 @@ public sealed class CameraControllerTests : IDisposable
 
         Assert.Equal(gliding, _camera.Position);
         Assert.Equal(-2f, pivot.LocalPosition.X, 4);
+    }
+
+    [Theory]
+    [InlineData(6f, 5f)]
+    [InlineData(float.NaN, 5f)]
+    [InlineData(1f, float.NaN)]
+    public void SetStateRefusesZoomLimitsWithTheMinimumAboveTheMaximumAndKeepsThePreviousState(float minZoom, float maxZoom)
+    {
+        _rig.SetState(Pose(new Vector3(0f, 10f, -10f), yaw: 0f));
+        var placed = _rig.GetTarget()!.Position;
+        var state = Pose(new Vector3(5f, 8f, -6f), yaw: 30f);
+        state.minZoom = minZoom;
+        state.maxZoom = maxZoom;
+
+        var error = Assert.Throws<ArgumentException>(() => _rig.SetState(state));
+        _touches.Frame(f => f.FingerDown(0, At(300, 600)));
+        _touches.Frame(f => f.FingerDown(1, At(400, 600)));
+        _touches.Frame(f => f.FingerMoved(1, At(420, 600)));
+
+        Assert.Contains("minimum not above the maximum", error.Message, StringComparison.Ordinal);
+        Assert.NotEqual(placed, _rig.GetTarget()!.Position);
+        Assert.Empty(_log.Lines(LogLevel.Exception));
+    }
+
+    [Fact]
+    public void AGestureSetToNullTurnsThatGestureOffAndTheOthersGoOn()
+    {
+        _rig.SetState(Pose(new Vector3(0f, 10f, -10f), yaw: 0f));
+        var pivot = _rig.GetTarget()!.Parent!;
+        _rig.twirl = null;
+        _rig.scale = null;
+
+        _touches.Frame(f => f.FingerDown(0, At(100, 100)));
+        _touches.Frame(f => f.FingerMoved(0, At(102, 100)));
+        Assert.Equal(-2f, pivot.LocalPosition.X, 4);
+        _touches.Frame(f => f.FingerDown(1, At(400, 600)));
+        _touches.Frame(f => f.FingerMoved(1, At(600, 900)));
+        _rig.slide = null;
+        _touches.Frame(f => f.FingerUp(1, At(600, 900)));
+        _touches.Frames(2);
+        _touches.Frame(f => f.FingerMoved(0, At(200, 100)));
+
+        Assert.Equal(-2f, pivot.LocalPosition.X, 4);
+        Assert.Equal(0f, pivot.LocalEulerAngles.Y, 4);
+        Assert.Empty(_log.Lines(LogLevel.Exception));
     }
 
     [Fact]

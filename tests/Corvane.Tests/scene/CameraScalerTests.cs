@@ -38,7 +38,7 @@ public sealed class CameraScalerTests : IDisposable
     }
 
     [Fact]
-    public void RefreshAppliesTheRenderSwitchesAndAMalformedRecordKeepsThePreviousOnes()
+    public void RefreshAppliesTheRenderSwitchesAndAMalformedRecordFailsItKeepingThePreviousOnes()
     {
         var camera = AddScaledCamera(autoFOV: false, "Perspective");
         var scaler = camera.GetComponent<CameraScaler>()!;
@@ -49,13 +49,26 @@ public sealed class CameraScalerTests : IDisposable
         scaler.Refresh();
         Assert.Equal((false, true), (effects.renderShadows, effects.renderPostProcessing));
 
-        foreach (var bad in new[] { "[1]", "{\"renderShadows\":\"no\"", "null" })
+        foreach (var bad in new[] { "[1]", "{\"renderShadows\":\"no\"", "null", """{"renderShadows":0,"renderPostProcessing":"x"}""" })
         {
             Preferences.SetString(CameraScaler.PrefsKey, bad);
-            scaler.Refresh();
+            Assert.ThrowsAny<Exception>(scaler.Refresh);
             Assert.Equal((false, true), (effects.renderShadows, effects.renderPostProcessing));
         }
-        Assert.Equal(3, _log.Entries.Count(e => e.Level == LogLevel.Warning && e.Message.Contains("CameraPrefs", StringComparison.Ordinal)));
+        Assert.Empty(_log.Entries);
+    }
+
+    [Fact]
+    public void AMalformedRecordAtCreationIsWarnedAndTheResolutionStays()
+    {
+        Screen.SetSize(1080, 2400, fullScreen: true);
+        Preferences.SetString(CameraScaler.PrefsKey, """{"definition":720,"forced":1,"renderShadows":"x"}""");
+
+        var effects = AddScaledCamera(autoFOV: false, "Perspective").GetComponent<CameraEffects>();
+
+        Assert.Equal("1080x2400", $"{Screen.Width}x{Screen.Height}");
+        Assert.True(effects is null || effects.renderShadows);
+        Assert.Single(_log.Lines(LogLevel.Warning), l => l.Contains("'CameraPrefs' is not a camera preference record", StringComparison.Ordinal));
     }
 
     public void Dispose()

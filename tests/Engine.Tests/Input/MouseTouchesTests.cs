@@ -9,7 +9,7 @@ public sealed class MouseTouchesTests : WorldTest
     private readonly InputFrame _frame = new();
 
     [Fact]
-    public void TheModifierAddsASecondFingerMirroredAboutTheCentreWhileTheButtonIsDown()
+    public void TheModifierAddsASecondFingerThatTurnsAboutTheCentreAtTheDistanceItStartedWith()
     {
         Mouse(new(new(500f, 300f), LeftPressed: true, LeftDown: true, false, Modifier: false, 0f));
         Mouse(new(new(500f, 300f), false, LeftDown: true, false, Modifier: true, 0f));
@@ -17,6 +17,10 @@ public sealed class MouseTouchesTests : WorldTest
 
         Mouse(new(new(400f, 400f), false, LeftDown: true, false, Modifier: true, 0f));
         Assert.Equal([(0, new Vector2(400f, 400f)), (1, new Vector2(400f, 200f))], Fingers());
+        Mouse(new(new(600f, 300f), false, LeftDown: true, false, Modifier: true, 0f));
+        Assert.Equal([(0, new Vector2(600f, 300f)), (1, new Vector2(400f, 300f))], Fingers());
+        Mouse(new(new(400f, 300f), false, LeftDown: true, false, Modifier: true, 0f));
+        Assert.Equal([(0, new Vector2(400f, 300f)), (1, new Vector2(200f, 300f))], Fingers());
 
         Mouse(new(new(400f, 400f), false, LeftDown: true, false, Modifier: false, 0f));
         Assert.Equal(TouchPhase.Ended, Engine.Input.GetTouch(1).Phase);
@@ -26,16 +30,18 @@ public sealed class MouseTouchesTests : WorldTest
     }
 
     [Fact]
-    public void TheWheelPinchesTwoFingersAboutTheCentreThatLiftWhenItRests()
+    public void TheWheelPinchesTwoFingersAboutTheCentreBySmallStepsAndTheyLiftWhenItRests()
     {
         Mouse(new(Vector2.Zero, false, false, false, false, Wheel: 1f));
         Assert.Equal([(0, new Vector2(250f, 300f)), (1, new Vector2(550f, 300f))], Fingers());
         Assert.Equal(TouchPhase.Began, Engine.Input.GetTouch(1).Phase);
 
+        // Spreads in reference pixels: every notch adds one step.
         Mouse(default);
-        Assert.Equal([(0, new Vector2(230f, 300f)), (1, new Vector2(570f, 300f))], Fingers());
+        Assert.Equal(MouseTouches.SpreadPerNotch, Spread(), 3);
         Mouse(new(Vector2.Zero, false, false, false, false, Wheel: -2f));
-        Assert.Equal([(0, new Vector2(270f, 300f)), (1, new Vector2(530f, 300f))], Fingers());
+        Assert.Equal(-MouseTouches.SpreadPerNotch, Spread(), 3);
+        Assert.Equal(Centre.Y, Engine.Input.GetTouch(0).Position.Y);
 
         for (var i = 0; i < MouseTouches.WheelRestFrames + 2; i++)
         {
@@ -63,6 +69,10 @@ public sealed class MouseTouchesTests : WorldTest
         _touches.Read(_frame, state, Centre);
         Engine.Input.Apply(_frame);
     }
+
+    /// <summary>How far the wheel's fingers spread since they went down (a half size's half from the centre each), in reference pixels.</summary>
+    private static float Spread() =>
+        (Vector2.Distance(Engine.Input.GetTouch(0).Position, Engine.Input.GetTouch(1).Position) - MathF.Min(Centre.X, Centre.Y)) * 720f / (2f * Centre.X);
 
     private static (int, Vector2)[] Fingers() =>
         [.. Enumerable.Range(0, Engine.Input.TouchCount).Select(i => Engine.Input.GetTouch(i)).Select(t => (t.FingerId, t.Position))];

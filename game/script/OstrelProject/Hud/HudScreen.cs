@@ -19,12 +19,15 @@ public static class HudScreen
     public const string EventId = "hud";
 
     private static readonly (string Key, string Template)[] Buildings =
-        [("house", "buildings/house"), ("bakery", "buildings/house"), ("mill", "buildings/mill"), ("tower", "buildings/tower"), ("market", "buildings/house"), ("smithy", "buildings/mill")];
+        [("house", "buildings/house"), ("bakery", "buildings/house"), ("mill", "buildings/mill"), ("tower", "buildings/tower"), ("market", "buildings/house"), ("smithy", "buildings/mill"),
+         ("farm", "buildings/mill"), ("well", "buildings/tower"), ("chapel", "buildings/house")];
 
     private static GUINumericStepper? s_speed;
     private static GUIHolder? s_preview;
     private static UITextField? s_status;
     private static I18NLoader? s_texts;
+    private static UIList? s_buildings;
+    private static float s_scrolled;
 
     /// <summary>The crate's turning speed picked on the stepper (1 when the HUD is not shown).</summary>
     public static float Speed => (float)(s_speed?.Value ?? 1d);
@@ -63,15 +66,21 @@ public static class HudScreen
         var list = (UIList)hud.GetChild("buildings")!;
         EventListener.Listen(list, EventId, null);
         list.NumItems = Buildings.Length;
+        (s_buildings, s_scrolled) = (list, list.ScrollPosition);
         Pick(0);
 
         banner.Url = new Uri(Path.Combine(AssetBundleLoader.Instance.GetPath(false), "loading.jpg")).AbsoluteUri;
         hud.GetTransition("enter")?.Play();
     }
 
-    /// <summary>Turns the shown building; called with the game's throttled update.</summary>
+    /// <summary>Turns the shown building and tells where the list was scrolled to; called with the game's throttled update.</summary>
     public static void Update(float gameTime)
     {
+        if (s_buildings is { IsDisposed: false } list && list.ScrollPosition != s_scrolled)
+        {
+            s_scrolled = list.ScrollPosition;
+            Log.Info(string.Create(CultureInfo.InvariantCulture, $"[OstrelProject] HUD list scrolled to {s_scrolled:0}"));
+        }
         if (s_preview?.GetTarget()?.Transform is { } shown)
         {
             // Templates stand on their origin, about two units tall: lowered by one, they sit in the middle.

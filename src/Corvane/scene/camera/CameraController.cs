@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Engine;
 
@@ -39,6 +40,7 @@ public sealed class CameraController : Gestures
     private float _minZoom;
     private float _maxZoom;
     private float _lastPinch;
+    private bool _awaitingCameraPose;
     private bool _warned;
 
     /// <summary>Suspends all handling, smoothing included.</summary>
@@ -61,13 +63,22 @@ public sealed class CameraController : Gestures
     }
 
     /// <summary>Places the rig from a pose record; the camera takes it at the next smoothing step.</summary>
+    /// <exception cref="ArgumentException">The zoom limits are not numbers or the minimum is above the maximum.</exception>
     public void SetState(CameraState state)
     {
         ArgumentNullException.ThrowIfNull(state);
-        if (!IsReady())
+        if (!(state.minZoom <= state.maxZoom))
+        {
+            throw new ArgumentException(
+                string.Create(CultureInfo.InvariantCulture, $"the zoom limits must be numbers with the minimum not above the maximum, not {state.minZoom} to {state.maxZoom}"),
+                nameof(state));
+        }
+        if (!HasParts())
         {
             return;
         }
+        // A pose placed by the script replaces the one a camera that appears later would give.
+        _awaitingCameraPose = false;
         var p = GetPivot(state.position, state.GetForward());
         pivot!.LocalEulerAngles = new Vector3(0f, state.eulerAngles.Y, 0f);
         pivot.LocalPosition = p;
@@ -104,28 +115,37 @@ public sealed class CameraController : Gestures
 
     protected override void OnEnabled()
     {
-        if (!IsReady())
+        if (!HasParts())
         {
             return;
         }
-        pivot!.LocalEulerAngles = new Vector3(0f, targetCamera!.EulerAngles.Y, 0f);
-        pivot.LocalPosition = GetPivot(targetCamera.Position, targetCamera.Forward);
-        m_TargetCameraState.SetFromTransform(targetCamera);
-        m_InterpolatingCameraState.SetFrom(m_TargetCameraState);
-        m_InitialCameraState.SetFrom(m_TargetCameraState);
-        m_TargetCameraState.UpdateTransform(target!);
+        // A scene may list the rig before its camera: the rig then takes the camera's pose when one appears.
+        _awaitingCameraPose = true;
+        if (HasCamera())
+        {
+            TakeCameraPose();
+        }
     }
 
     protected override void OnFrame()
     {
-        if (IsLock || (_time == 0f && UITouchQuery.IsTouchOnUI) || !IsReady())
+        if (IsLock || (_time == 0f && UITouchQuery.IsTouchOnUI) || !HasParts())
         {
             return;
+        }
+        if (!HasCamera())
+        {
+            Warn("main camera");
+            return;
+        }
+        if (_awaitingCameraPose)
+        {
+            TakeCameraPose();
         }
         Execute();
         Pan();
         Zoom();
-        if (twirl!.delta != 0f && torsion != 0f)
+        if (twirl is { delta: not 0f } && torsion != 0f)
         {
             pivot!.Rotate(Vector3.UnitY, twirl.delta * torsion);
             _time = -1f;
@@ -145,9 +165,25 @@ public sealed class CameraController : Gestures
         m_InterpolatingCameraState.UpdateTransform(targetCamera!);
     }
 
+    /// <summary>The enabling step: the pivot under the camera's view line and the target on the camera's pose.</summary>
+    private void TakeCameraPose()
+    {
+        _awaitingCameraPose = false;
+        pivot!.LocalEulerAngles = new Vector3(0f, targetCamera!.EulerAngles.Y, 0f);
+        pivot.LocalPosition = GetPivot(targetCamera.Position, targetCamera.Forward);
+        m_TargetCameraState.SetFromTransform(targetCamera);
+        m_InterpolatingCameraState.SetFrom(m_TargetCameraState);
+        m_InitialCameraState.SetFrom(m_TargetCameraState);
+        m_TargetCameraState.UpdateTransform(target!);
+    }
+
     private void Pan()
     {
-        var d = slide!.delta;
+        if (slide is null)
+        {
+            return;
+        }
+        var d = slide.delta;
         if (d == Vector2.Zero)
         {
             return;
@@ -169,7 +205,7 @@ public sealed class CameraController : Gestures
     {
         // The pinch reports its spread since it began; the zoom takes only this frame's change of it, and a pinch
         // that begins or ends starts from nothing, so letting go never zooms back.
-        if (!scale!.started || !scale.triggered)
+        if (scale is not { started: true, triggered: true })
         {
             _lastPinch = 0f;
             return;
@@ -197,27 +233,35 @@ public sealed class CameraController : Gestures
         m_InitialCameraState.SetFrom(m_TargetCameraState);
     }
 
-    /// <summary>Whether the scene gave the rig everything it moves; warns once when it did not.</summary>
-    private bool IsReady()
+    /// <summary>Whether the scene gave the rig its pivot, target and box; warns once when it did not.</summary>
+    private bool HasParts()
+    {
+        if (IsSet(pivot) && IsSet(target) && EngineObject.Exists(box))
+        {
+            return true;
+        }
+        Warn(!IsSet(pivot) ? "pivot" : !IsSet(target) ? "target" : "box collider");
+        return false;
+    }
+
+    /// <summary>Whether the rig has a camera to move, taking the scene's main camera when it has none.</summary>
+    private bool HasCamera()
     {
         if (!IsSet(targetCamera))
         {
             targetCamera = Camera.Main?.Transform;
         }
-        if (IsSet(pivot) && IsSet(target) && EngineObject.Exists(box) && IsSet(targetCamera))
-        {
-            return true;
-        }
+        return IsSet(targetCamera);
+    }
+
+    private void Warn(string missingPart)
+    {
         if (!_warned)
         {
             _warned = true;
-            Log.Warning($"[CameraController] '{SceneObject.Name}' lacks its {MissingPart()}; the rig does nothing", this);
+            Log.Warning($"[CameraController] '{SceneObject.Name}' lacks its {missingPart}; the rig does nothing", this);
         }
-        return false;
     }
-
-    private string MissingPart() =>
-        !IsSet(pivot) ? "pivot" : !IsSet(target) ? "target" : !EngineObject.Exists(box) ? "box collider" : "main camera";
 
     private static bool IsSet(Transform? t) => t is not null && EngineObject.Exists(t.SceneObject);
 }

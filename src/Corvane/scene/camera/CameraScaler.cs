@@ -23,12 +23,27 @@ public sealed class CameraScaler : Component
     private CameraPrefs? prefs;
 
     /// <summary>Reads the preferences again and applies the two render switches.</summary>
-    public void Refresh() => TryRefresh();
+    /// <exception cref="FormatException">The record is not a JSON object of camera preferences; the previous values stay.</exception>
+    /// <exception cref="System.Text.Json.JsonException">The record is not JSON of the described shape; the previous values stay.</exception>
+    public void Refresh()
+    {
+        var read = ReadPrefs();
+        prefs = read;
+        var effects = CameraEffects.Of(SceneObject);
+        effects.renderShadows = read.renderShadows == 0;
+        effects.renderPostProcessing = read.renderPostProcessing == 0;
+    }
 
     protected override void OnCreated()
     {
-        if (!TryRefresh())
+        try
         {
+            Refresh();
+        }
+        catch (Exception error) when (IsMalformedRecord(error))
+        {
+            // The engine creates the scaler: the log is the only caller left to tell, and the creation stops here.
+            Log.Warning($"[CameraScaler] the preference '{PrefsKey}' is not a camera preference record ({error.Message}); the previous values stay", this);
             return;
         }
         if (autoFOV && !WidenView())
@@ -38,32 +53,16 @@ public sealed class CameraScaler : Component
         ApplyResolution(prefs!);
     }
 
-    private bool TryRefresh()
+    private static CameraPrefs ReadPrefs()
     {
         var text = Preferences.GetString(PrefsKey);
-        CameraPrefs read;
-        if (string.IsNullOrEmpty(text))
-        {
-            read = new CameraPrefs();
-        }
-        else
-        {
-            try
-            {
-                read = JsonUtil.ParseObject<CameraPrefs>(text) ?? throw new FormatException("the text is JSON null, not an object");
-            }
-            catch (Exception error) when (error is FormatException or System.Text.Json.JsonException or InvalidOperationException or NotSupportedException)
-            {
-                Log.Warning($"[CameraScaler] the preference '{PrefsKey}' is not a camera preference record ({error.Message}); the previous values stay", this);
-                return false;
-            }
-        }
-        prefs = read;
-        var effects = CameraEffects.Of(SceneObject);
-        effects.renderShadows = read.renderShadows == 0;
-        effects.renderPostProcessing = read.renderPostProcessing == 0;
-        return true;
+        return string.IsNullOrEmpty(text)
+            ? new CameraPrefs()
+            : JsonUtil.ParseObject<CameraPrefs>(text) ?? throw new FormatException("the text is JSON null, not an object");
     }
+
+    private static bool IsMalformedRecord(Exception error) =>
+        error is FormatException or System.Text.Json.JsonException or InvalidOperationException or NotSupportedException;
 
     /// <summary>Widens the camera's view on a screen taller than the reference; false when the screen is not taller.</summary>
     private bool WidenView()
