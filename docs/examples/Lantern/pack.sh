@@ -34,3 +34,18 @@ stage "$out/stage-1.1.0"
 cp -r "$here/update-assets/." "$out/stage-1.1.0/"
 pack build --assets "$out/stage-1.1.0" --out "$out/update-server" --pack assets-1.1.0.pack --sign-key "$keys/script.pem"
 cp "$here/update-server/update.txt" "$out/update-server/"
+
+# The same version for a static file host: the pack, its description file, and the manifest that the update address
+# answers with, naming the host in "downloadRoot" (STATIC_ROOT) and the pack's size and MD5.
+static_root=${STATIC_ROOT:-https://files.example.com/lantern/}
+mkdir -p "$out/static"
+cp "$out/update-server/assets-1.1.0.pack" "$out/update-server/assets-1.1.0.pack.des" "$out/static/"
+size=$(stat -c %s "$out/static/assets-1.1.0.pack")
+md5=$(md5sum "$out/static/assets-1.1.0.pack" | cut -d ' ' -f 1)
+cat >"$out/static/update.json" <<JSON
+{
+  "version": "1.1.0",
+  "downloadRoot": "$static_root",
+  "list": [ { "file": "assets-1.1.0.pack", "ver": "1.1.0", "size": $size, "md5": "$md5" } ]
+}
+JSON

@@ -48,6 +48,7 @@ public static class Game
         view.GetViewComponent<UIText>("Title")?.text = Loader.LoadText("title") ?? "Lantern";
         Log.Info("[Lantern] title: " + Loader.LoadText("title"));
         Lamps.Read();
+        Sign.Show(view);
         Keeper.Start(view);
         s_notice = view.GetViewComponent<View>("Notice");
         s_notice?.Enabled = true;
