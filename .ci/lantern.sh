@@ -8,11 +8,11 @@ results=$1
 failed=0
 rm -rf "$results/lantern"
 
-# The guide's example game (docs/examples/Lantern), packed by its own script and run by the real player: the entry
-# methods are called, the tree's actions answered, the tables read back with their run-time types, both UI systems
-# placed, the views started and closed, space presses counted from the input component. Then a copy of the packaged
-# folder pointed at an update server of its own downloads the newer version (and nothing on the next launch), and so
-# does one pointed at a static file host.
+# Packed by its own script and run by the real player with space pressed five times: the entry methods are called,
+# the tree's actions answered, the tables read back with their run-time types, both UI systems placed, the views
+# started and closed, the presses counted from the input component. Then a copy of the packaged folder pointed at an
+# update server of its own downloads the newer version (and nothing on the next launch), and so does one pointed at a
+# static file host.
 lantern="$results/lantern"
 run_lantern() {
   LIBGL_ALWAYS_SOFTWARE=1 xvfb-run -a -s "-screen 0 1280x720x24" "$@" </dev/null
