@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Engine.Tests.Platform;
 
 namespace Engine.Tests.Input;
 
@@ -7,7 +8,7 @@ public sealed partial class EnumNumbersTests
     [Fact]
     public void KeysAndPointerEventsKeepTheNumbersTheDocumentGives()
     {
-        var document = File.ReadAllText(Path.Combine(RepositoryRoot(), "docs", "input.md"));
+        var document = File.ReadAllText(Path.Combine(Repository.Root(), "docs", "input.md"));
         Assert.Equal(Members<Key>(), Documented(document, "## Keys"));
         Assert.Equal(Members<PointerEventKind>(), Documented(document, "## Pointer events"));
         Assert.Equal((1, 36, 63), ((int)Key.A, (int)Key.Digit9, (int)Key.RightAlt));
@@ -24,18 +25,6 @@ public sealed partial class EnumNumbersTests
         var end = document.IndexOf("\n## ", start + heading.Length, StringComparison.Ordinal);
         var section = document[start..(end < 0 ? document.Length : end)];
         return [.. Row().Matches(section).Select(m => (int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), m.Groups[2].Value))];
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-        {
-            if (File.Exists(Path.Combine(folder.FullName, "Corvane.sln")))
-            {
-                return folder.FullName;
-            }
-        }
-        throw new InvalidOperationException("the repository root was not found above " + AppContext.BaseDirectory);
     }
 
     [GeneratedRegex(@"^\| (\d+) \| `(\w+)` \|", RegexOptions.Multiline)]
