@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Corvane;
+using Corvane.External;
 using Engine;
 using OstrelProject.Data;
 using OstrelProject.Hud;
@@ -84,8 +85,8 @@ public static class Game
         DeveloperReadouts.Start(view);
         Town.CameraSetup.Start();
         Sound.SoundTrack.Start(view);
-        Markers.Attach(view.GetViewObject("Ball"), Corvane.External.I18N.Load("tag/ball"));
-        Markers.Attach(view.GetViewObject("Tower"), Corvane.External.I18N.Load("tag/tower"));
+        Markers.Attach(view.GetViewObject("Ball"), I18N.Load("tag/ball"));
+        Markers.Attach(view.GetViewObject("Tower"), I18N.Load("tag/tower"));
         TownMap.Start(view);
         Hero.Start(view);
         Town.Workers.Start(view);

@@ -7,7 +7,8 @@ namespace OstrelProject.Hud;
 
 /// <summary>
 /// The read-outs for developers, hidden in the scene until F1 shows them: the frame-rate meter with the device and the
-/// system, the game time and the worker's last step. A hint says so when the view starts, until the key is first pressed or its time is up.
+/// system, the game time and the worker's last step. A hint says so when the view starts, until the key is first
+/// pressed or its time is up.
 /// </summary>
 internal static class DeveloperReadouts
 {

@@ -18,11 +18,11 @@ public static class HudScreen
     /// <summary>The event type of every HUD event the script receives.</summary>
     public const string EventId = "hud";
 
-    private static readonly (string Key, string Template)[] Buildings =
-        [("house", "buildings/house"), ("bakery", "buildings/house"), ("mill", "buildings/mill"), ("tower", "buildings/tower"), ("market", "buildings/house"), ("smithy", "buildings/mill")];
-
     private const int StatusSize = 12;
     private const int SmallestSize = 10;
+
+    private static readonly (string Key, string Template)[] Buildings =
+        [("house", "buildings/house"), ("bakery", "buildings/house"), ("mill", "buildings/mill"), ("tower", "buildings/tower"), ("market", "buildings/house"), ("smithy", "buildings/mill")];
 
     private static GUINumericStepper? s_speed;
     private static GUIHolder? s_preview;
