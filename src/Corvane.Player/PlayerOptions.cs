@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine;
 
 namespace Corvane.Player;
 
@@ -22,7 +23,7 @@ internal sealed record PlayerOptions
           --serve-updates     host the update server with the game's newer packs on loopback (127.0.0.1:8765), paced
                               so that the download's progress shows
           --allow-plain-http  allow plain http updates and downloads from hosts other than loopback
-          --language NAME     use this language (English, French, ...) in place of the system's
+          --language NAME     use this language (English, French, ..., in any letter case) in place of the system's
           --help              show this text
         """;
 
@@ -48,6 +49,9 @@ internal sealed record PlayerOptions
 
     /// <summary>The language forced in place of the system's; none follows the system.</summary>
     public string? Language { get; init; }
+
+    /// <summary>A language name given that is no language: the system's language is used, and the player says so once.</summary>
+    public string? UnknownLanguage { get; init; }
 
     /// <summary>Reads <paramref name="args"/>; on failure <paramref name="error"/> says what is wrong.</summary>
     public static bool TryParse(IReadOnlyList<string> args, string defaultPackaged, string defaultData, out PlayerOptions options, out string error)
@@ -123,7 +127,7 @@ internal sealed record PlayerOptions
                         error = $"--language: '{value}' is not a language name such as English or French";
                         return false;
                     }
-                    options = options with { Language = value };
+                    options = SystemInfo.LanguageNamed(value) is { } language ? options with { Language = language } : options with { UnknownLanguage = value };
                     break;
             }
         }

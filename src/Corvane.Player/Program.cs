@@ -38,6 +38,10 @@ internal static class Program
         Paths.DataFolder = options.DataFolder;
         NetworkAddressPolicy.AllowPlainHttp = options.AllowPlainHttp;
         SystemInfo.LanguageOverride = options.Language;
+        if (options.UnknownLanguage is { } unknown)
+        {
+            Log.Warning($"--language: '{unknown}' is not a language the player knows; the system's language ({SystemInfo.Language}) is used");
+        }
         if (!PackagedGame.Open(packaged, openPacks: options.Scene != PlayerOptions.UpdateScene, out error))
         {
             Console.Error.WriteLine("error: " + error);

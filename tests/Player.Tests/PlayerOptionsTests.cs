@@ -50,6 +50,18 @@ public sealed class PlayerOptionsTests : IDisposable
     }
 
     [Theory]
+    [InlineData("french", "French", null)]
+    [InlineData("CHINESESIMPLIFIED", "ChineseSimplified", null)]
+    [InlineData("Klingon", null, "Klingon")]
+    public void ALanguageNameIsMatchedInAnyCaseAndAnUnknownOneIsKeptApart(string given, string? language, string? unknown)
+    {
+        var options = Parse(["--language", given]);
+
+        Assert.Equal(language, options.Language);
+        Assert.Equal(unknown, options.UnknownLanguage);
+    }
+
+    [Theory]
     [InlineData("--help")]
     [InlineData("-h")]
     public void HelpIsAskedForEvenWithAMissingPackagedFolder(string flag)

@@ -74,13 +74,17 @@ public static class PackCommand
         return 2;
     }
 
+    /// <summary>The reason naming the first of <paramref name="required"/> that the command line lacks; null when none is missing.</summary>
+    private static string? Missing(Dictionary<string, string> options, string command, params string[] required) =>
+        Array.Find(required, option => !options.ContainsKey(option)) is { } missing ? $"{command} needs {missing}" : null;
+
     private static int KeyGen(Dictionary<string, string> options, TextWriter output, TextWriter error)
     {
-        if (!options.TryGetValue("--private", out var privateFile) || !options.TryGetValue("--public", out var publicFile))
+        if (Missing(options, "keygen", "--private", "--public") is { } missing)
         {
-            error.WriteLine(Usage);
-            return 2;
+            return Refuse(error, missing);
         }
+        var (privateFile, publicFile) = (options["--private"], options["--public"]);
         if (!options.ContainsKey("--force") && Array.Find([privateFile, publicFile], File.Exists) is { } existing)
         {
             error.WriteLine($"error: the key file {existing} exists; give --force to replace the key pair");
@@ -104,11 +108,11 @@ public static class PackCommand
 
     private static int Build(Dictionary<string, string> options, TextWriter output, TextWriter error)
     {
-        if (!options.TryGetValue("--assets", out var assets) || !options.TryGetValue("--out", out var outDir))
+        if (Missing(options, "build", "--assets", "--out") is { } missing)
         {
-            error.WriteLine(Usage);
-            return 2;
+            return Refuse(error, missing);
         }
+        var (assets, outDir) = (options["--assets"], options["--out"]);
         try
         {
             using var signingKey = options.TryGetValue("--sign-key", out var keyFile) ? ScriptSigner.ReadPrivateKey(ReadText(keyFile)) : null;

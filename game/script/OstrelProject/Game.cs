@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Corvane;
+using Corvane.External;
 using Engine;
 using OstrelProject.Data;
 using OstrelProject.Hud;
@@ -12,6 +13,8 @@ namespace OstrelProject;
 public static class Game
 {
     private const float BeatSeconds = 2f;
+    private const int TitleSize = 30;
+    private const int SmallestTitleSize = 20;
 
     private static readonly Color[] Palette =
         [new(0.3f, 0.55f, 0.95f, 1f), new(0.95f, 0.8f, 0.25f, 1f), new(0.85f, 0.3f, 0.45f, 1f), new(0.4f, 0.85f, 0.6f, 1f)];
@@ -21,7 +24,6 @@ public static class Game
     private static Transform? s_ball;
     private static Transform? s_tower;
     private static MeshView? s_ballLook;
-    private static UIText? s_status;
     private static float s_nextBeat = BeatSeconds;
     private static int s_beats;
 
@@ -49,7 +51,8 @@ public static class Game
             s_nextBeat = t + BeatSeconds;
             s_view.Trigger(s_ball?.SceneObject, "beat", s_beats.ToString(CultureInfo.InvariantCulture));
         }
-        s_status?.text = string.Create(CultureInfo.InvariantCulture, $"{t:0.0} s of game time, {s_beats} beats");
+        DeveloperReadouts.Update(t, s_beats);
+        Markers.Update();
         Sound.SoundTrack.Update();
     }
 
@@ -73,13 +76,17 @@ public static class Game
         s_ball = view.GetViewObject("Ball")?.Transform;
         s_tower = view.GetViewObject("Tower")?.Transform;
         s_ballLook = view.GetViewComponent<MeshView>("Ball");
-        s_status = view.GetViewComponent<UIText>("Status");
-        view.GetViewComponent<UIText>("Title")?.text = Loader.LoadText("title") ?? "Ostrel";
+        if (view.GetViewComponent<UIText>("Title") is { } title)
+        {
+            TextFit.Show(title, Loader.LoadText("title") ?? "Ostrel", TitleSize, SmallestTitleSize);
+        }
+        TownTexts.Load();
         HudScreen.Show();
+        DeveloperReadouts.Start(view);
         Town.CameraSetup.Start();
         Sound.SoundTrack.Start(view);
-        Town.Markers.Attach(view.GetViewObject("Ball"), "ball");
-        Town.Markers.Attach(view.GetViewObject("Tower"), "tower");
+        Markers.Attach(view.GetViewObject("Ball"), I18N.Load("tag/ball"));
+        Markers.Attach(view.GetViewObject("Tower"), I18N.Load("tag/tower"));
         TownMap.Start(view);
         Hero.Start(view);
         Town.Workers.Start(view);
@@ -113,7 +120,7 @@ public static class Game
             return;
         }
         Log.Info($"[OstrelProject] OnEvent {eType}: {eData[1]} {eData[2]}");
-        if (Town.Workers.OnEvent(eType, eData))
+        if (DeveloperReadouts.OnEvent(eData) || Town.Workers.OnEvent(eType, eData))
         {
             return;
         }

@@ -10,7 +10,8 @@ namespace App;
 /// <summary>
 /// Starts the game once the packs are open: on the first pass it reads the script assembly out of the bundles, loads
 /// it into a new script domain, registers what the domain needs and creates the persistent object "Game" with the
-/// loader and the script bridge; on every pass it then enables the scene's first view.
+/// loader and the script bridge; on every pass it then enables the scene's first view. A script that is refused or
+/// does not start leaves the view disabled and ends on the <see cref="StartFailureScreen"/>.
 /// </summary>
 public sealed class Enter : Component
 {
@@ -116,8 +117,13 @@ public sealed class Enter : Component
         }
         var host = new SceneObject("Game");
         host.AddComponent<Loader>();
-        host.AddComponent<Game>();
+        var game = host.AddComponent<Game>();
         host.KeepAcrossScenes();
+        if (game.StartFailure is { } failure)
+        {
+            StartFailureScreen.Show(failure);
+            return;
+        }
         EnableView();
     }
 
@@ -161,10 +167,14 @@ public sealed class Enter : Component
         return Convert.TryFromBase64String(text, der, out var length) && PublicKey.TryImport(SignatureAlgorithm.Ed25519, der.AsSpan(0, length), KeyBlobFormat.PkixPublicKey, out key);
     }
 
-    /// <summary>Logs why start-up stopped and unloads the unused domain; no game is created and the view stays disabled.</summary>
+    /// <summary>
+    /// Logs why start-up stopped, unloads the unused domain and shows the failure screen; no game is created and the
+    /// view stays disabled.
+    /// </summary>
     private void Fail(string reason, Exception? error)
     {
         Log.Error(error is null ? "[Enter] " + reason : $"[Enter] {reason}: {error}", this);
         _appdomain?.Dispose();
+        StartFailureScreen.Show(error is null ? reason : $"{reason}: {error.Message}");
     }
 }

@@ -24,6 +24,9 @@ public sealed class Game : Component
     /// <summary>Least seconds of game time between two forwarded "Update" calls.</summary>
     public float interval = 0.033f;
 
+    /// <summary>Why the script did not start (no entry type, or an "Awake" that failed); none once it started.</summary>
+    public string? StartFailure { get; private set; }
+
     private readonly FailureLog _failures = new(LogLevel.Error, "[Game] ");
     private float _lastUpdate;
     private ScriptMethod? _methodUpdate;
@@ -109,7 +112,7 @@ public sealed class Game : Component
     {
         if (appdomain is null)
         {
-            Log.Error("[Game] no script domain: the script is not started", this);
+            Refuse("no script domain: the script is not started");
             return;
         }
         var typeName = project + ".Game";
@@ -118,20 +121,23 @@ public sealed class Game : Component
         {
             if (appdomain.FindType(typeName) is not { } type)
             {
-                Log.Error($"[Game] script type not found: {typeName}", this);
+                Refuse($"script type not found: {typeName}");
                 return;
             }
             awake = ResolveAll(type);
         }
         catch (Exception error) when (error is TypeLoadException or BadImageFormatException or FileNotFoundException or FileLoadException)
         {
-            Log.Error($"[Game] script type {typeName} cannot be loaded ({error.GetType().Name}): {error.Message}", this);
+            Refuse($"script type {typeName} cannot be loaded ({error.GetType().Name}): {error.Message}");
             _methodUpdate = _methodOnDestroy = _methodOnApplicationPause = _methodStartView = _methodCloseView = null;
             _methodOnMessage = _methodOnGlobalException = _methodOnEvent = null;
             return;
         }
         sharedGame = this;
-        Invoke(awake);
+        if (CanCall(awake) && Invoke(awake.BeginInvoke()) is { } failure)
+        {
+            StartFailure = "the script's Awake failed: " + failure.Message;
+        }
     }
 
     protected override void OnFrame()
@@ -160,6 +166,13 @@ public sealed class Game : Component
     {
         Invoke(_methodOnDestroy);
         _failures.Flush();
+    }
+
+    /// <summary>Logs why the script is not started and keeps it as <see cref="StartFailure"/>.</summary>
+    private void Refuse(string reason)
+    {
+        Log.Error("[Game] " + reason, this);
+        StartFailure = reason;
     }
 
     /// <summary>Resolves the entry methods of <paramref name="type"/>, reporting the required ones it lacks; returns "Awake".</summary>
@@ -207,13 +220,14 @@ public sealed class Game : Component
     /// <summary>
     /// The guarded run of an invocation whose arguments are pushed: a script error is logged (repeats of one error
     /// counted) and, for a call with a tag, handed to the script's "OnGlobalException" with that tag; it goes no
-    /// further. The invocation is released.
+    /// further. The invocation is released. Returns the script error, or none.
     /// </summary>
-    private void Invoke(ScriptInvocation call, string? tag = null)
+    private Exception? Invoke(ScriptInvocation call, string? tag = null)
     {
         try
         {
             call.Run();
+            return null;
         }
         catch (Exception error)
         {
@@ -222,6 +236,7 @@ public sealed class Game : Component
             {
                 DispatchGlobalException(error.Message, tag);
             }
+            return error;
         }
         finally
         {

@@ -60,11 +60,27 @@ public static class SystemInfo
         ["vi"] = "Vietnamese",
     };
 
+    private static readonly string[] s_chineseNames = ["Chinese", "ChineseSimplified", "ChineseTraditional"];
+
     /// <summary>The system language as an English name without spaces ("English", "ChineseSimplified", ...; "Unknown" when not recognised), from the current UI culture unless <see cref="LanguageOverride"/> names one.</summary>
     public static string Language => LanguageOverride ?? LanguageOf(CultureInfo.CurrentUICulture);
 
     /// <summary>A language name that the player forces in place of the system's (such as "French"); none follows the system.</summary>
     public static string? LanguageOverride { get; set; }
+
+    /// <summary>The language name that <paramref name="name"/> spells in any letter case ("french" gives "French"); none for a name that is not a language.</summary>
+    public static string? LanguageNamed(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        foreach (var known in s_languages.Values.Concat(s_chineseNames))
+        {
+            if (string.Equals(known, name, StringComparison.OrdinalIgnoreCase))
+            {
+                return known;
+            }
+        }
+        return null;
+    }
 
     /// <summary>The device model as the platform reports it.</summary>
     public static string DeviceModel => ReadDeviceModel();

@@ -146,6 +146,19 @@ public sealed class PackToolTests : IDisposable
         Assert.Empty(error.ToString());
     }
 
+    [Theory]
+    [InlineData("build needs --assets", "build")]
+    [InlineData("build needs --assets", "build", "--out", "o")]
+    [InlineData("build needs --out", "build", "--assets", "a")]
+    [InlineData("keygen needs --private", "keygen", "--public", "k.pub")]
+    [InlineData("keygen needs --public", "keygen", "--private", "k.pem")]
+    public void AMissingOptionIsNamedBeforeTheUsage(string reason, params string[] args)
+    {
+        var error = new StringWriter();
+        Assert.Equal(2, PackCommand.Run(args, TextWriter.Null, error));
+        Assert.StartsWith(reason + Environment.NewLine + "usage: Corvane.Pack", error.ToString(), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void KeygenWritesAnOwnerOnlyPrivateKeyAndReplacesKeysOnlyWhenForced()
     {

@@ -92,20 +92,20 @@ public sealed class EnterTests : IDisposable
         Assert.Empty(_log.Lines(LogLevel.Error));
     }
 
-    public static TheoryData<string, string> Refusals => new()
+    public static TheoryData<string, string, string> Refusals => new()
     {
-        { "missing", "is not in the bundles" },
-        { "invalid", "the script cannot be started" },
-        { "unsigned", "signature \"script/OstrelProject.dll.sig\" (.bytes) is not in the bundles" },
-        { "wrongly signed", "signature does not match" },
-        { "bad key", "not a base64 Ed25519 public key" },
-        { "P-256 key", "not a base64 Ed25519 public key" },
-        { "failing step", "the script cannot be started: System.InvalidOperationException: no tweens today" },
+        { "missing", "is not in the bundles", "the script asset \"script/OstrelProject.dll\" (.bytes) is not in the bundles" },
+        { "invalid", "the script cannot be started", "the script cannot be started: " },
+        { "unsigned", "signature \"script/OstrelProject.dll.sig\" (.bytes) is not in the bundles", "the script's signature \"script/OstrelProject.dll.sig\" (.bytes) is not in the bundles" },
+        { "wrongly signed", "signature does not match", "the script's signature does not match its bytes" },
+        { "bad key", "not a base64 Ed25519 public key", "the script public key is not a base64 Ed25519 public key" },
+        { "P-256 key", "not a base64 Ed25519 public key", "the script public key is not a base64 Ed25519 public key" },
+        { "failing step", "the script cannot be started: System.InvalidOperationException: no tweens today", "the script cannot be started: no tweens today" },
     };
 
     [Theory]
     [MemberData(nameof(Refusals))]
-    public void ARefusedScriptStartsNothingAndUnloadsTheDomain(string fault, string error)
+    public void ARefusedScriptStartsNothingAndEndsOnTheFailureScreen(string fault, string error, string shown)
     {
         using var other = Key.Create(SignatureAlgorithm.Ed25519);
         switch (fault)
@@ -154,6 +154,34 @@ public sealed class EnterTests : IDisposable
         {
             Assert.Equal(["JsonMapper", "Register.Base", "Register.Comparison"], enter.Domain.RegisteredSteps);
         }
+        AssertFailureScreen(shown);
+    }
+
+    [Theory]
+    [InlineData("Nowhere", "script type not found: Nowhere.Game")]
+    [InlineData("Faulty", "the script's Awake failed: Awake failed")]
+    public void AScriptThatDoesNotStartLeavesTheViewDisabledAndEndsOnTheFailureScreen(string project, string shown)
+    {
+        Pack(TestScripts);
+        var (_, view) = Scene(project);
+        World.Step(0.02f);
+        World.Step(0.02f);
+
+        Assert.NotEmpty(_log.Lines(LogLevel.Error));
+        Assert.Equal(shown, ((Game)SceneObject.Find("Game")!.Components[1]).StartFailure);
+        Assert.False(view.Enabled);
+        AssertFailureScreen(shown);
+    }
+
+    /// <summary>The failure screen is the last thing drawn, says why, and its button quits.</summary>
+    private static void AssertFailureScreen(string reason)
+    {
+        var screen = SceneObject.Find("Start Failure")!.GetComponent<StartFailureScreen>()!;
+        Assert.StartsWith(reason, screen.Reason, StringComparison.Ordinal);
+        var drawn = ScreenElement.All.Select(e => e is UIText text ? text.text : e is UIButton button ? button.text : e.SceneObject.Name).ToArray();
+        Assert.Equal(["Backdrop", StartFailureScreen.Heading, screen.Reason, StartFailureScreen.Advice, StartFailureScreen.QuitCaption], drawn[^5..]);
+        ScreenElement.All.OfType<UIButton>().Last().Click();
+        Assert.True(World.QuitRequested);
     }
 
     /// <summary>Packs <paramref name="script"/> as the script asset (none: no script) and opens the pack.</summary>

@@ -12,8 +12,9 @@ public sealed class HudScreenTests : IDisposable
     private readonly BundleFixture _bundles = new();
     private readonly ScriptDomain _domain = new();
 
-    public HudScreenTests()
+    private void Start(string language)
     {
+        SystemInfo.LanguageOverride = language;
         World.AssetResolver = new BuiltinAssets();
         var pack = Path.Combine(_bundles.DataDir, "assets.pack");
         BundleFixture.Pack(Path.Combine(RepositoryRoot(), "game", "assets"), pack);
@@ -34,6 +35,7 @@ public sealed class HudScreenTests : IDisposable
 
     public void Dispose()
     {
+        SystemInfo.LanguageOverride = null;
         UIObjectFactory.Clear();
         GUIExtends.Reset();
         Support.EventListener.Reset();
@@ -43,9 +45,13 @@ public sealed class HudScreenTests : IDisposable
         _domain.Dispose();
     }
 
-    [Fact]
-    public void ClicksOnTheHudReachTheScriptThroughItsListener()
+    [Theory]
+    [InlineData("English", "Town controls", "Welcome to Ostrel: summer is coming!", "Crate speed", "Buildings", "Mill", "Mill in the preview")]
+    [InlineData("French", "Commandes de la ville", "Bienvenue à Ostrel : l'été arrive !", "Vitesse de la caisse", "Bâtiments", "Moulin", "Moulin dans l'aperçu")]
+    public void ClicksOnTheHudReachTheScriptThroughItsListenerAndItsTextsAreInThePlayersLanguage(
+        string language, string title, string welcome, string speedLabel, string buildingsLabel, string mill, string status)
     {
+        Start(language);
         var hud = (UIComponent)UIRoot.Instance.GetChild("Hud")!;
         var speed = (GUINumericStepper)hud.GetChild("speed")!;
         var buildings = (UIList)hud.GetChild("buildings")!;
@@ -56,9 +62,12 @@ public sealed class HudScreenTests : IDisposable
 
         Assert.Equal(4d, speed.Value);
         Assert.Equal("4", ((UITextField)speed.GetChild("value")!).Text);
-        Assert.Equal(("buildings/mill", "Mill"), (preview.url, preview.Title));
+        Assert.Equal(("buildings/mill", mill), (preview.url, preview.Title));
         Assert.Equal("mill", preview.GetTarget()!.Name);
-        Assert.Equal("Bienvenue à Ostrel : l'été arrive !", ((UITextField)hud.GetChild("second")!).Text);
+        string[] texts = [title, welcome, speedLabel, buildingsLabel, status];
+        string[] names = ["title", "second", "speedLabel", "buildingsLabel", "status"];
+        Assert.Equal(texts, names.Select(name => ((UITextField)hud.GetChild(name)!).Text));
+        Assert.Equal(mill, ((UILabel)buildings.GetChildAt(2)).Title);
         var lines = _bundles.Log.Lines(LogLevel.Information).Where(l => l.StartsWith("[OstrelProject] HUD", StringComparison.Ordinal)).ToList();
         Assert.Equal(["[OstrelProject] HUD changed speed", "[OstrelProject] HUD click add", "[OstrelProject] HUD click buildings#2"], lines[^3..]);
         Assert.Empty(_bundles.Log.Lines(LogLevel.Error));
@@ -67,9 +76,10 @@ public sealed class HudScreenTests : IDisposable
     [Fact]
     public void ADragOverTheBuildingsScrollsTheListWithoutAPickAndTheScriptTellsIt()
     {
+        Start("English");
         var hud = (UIComponent)UIRoot.Instance.GetChild("Hud")!;
         var buildings = (UIList)hud.GetChild("buildings")!;
-        var bottomRow = buildings.LocalToGlobal(new System.Numerics.Vector2(100, 130));
+        var bottomRow = buildings.LocalToGlobal(new System.Numerics.Vector2(100, 100));
 
         ScriptedPointer.Drag(bottomRow, bottomRow - new System.Numerics.Vector2(0, 60), steps: 6);
         for (var i = 0; i < 20; i++)

@@ -29,7 +29,7 @@ public sealed class OstrelProjectTests
             Assert.Equal(
                 ["[OstrelProject] Awake, framework 3.0.0", $"[OstrelProject] StartView {view.InstanceId} 'main' on 'Main'", "[OstrelProject] texts: English",
                     $"[OstrelProject] OnEvent {view.SceneObject.InstanceId}: click ok", $"[OstrelProject] CloseView {view.InstanceId} 'main'"],
-                log.Lines(LogLevel.Information));
+                log.Lines(LogLevel.Information).Where(l => l.StartsWith("[OstrelProject] ", StringComparison.Ordinal)));
             Assert.Empty(log.Lines(LogLevel.Error));
             Assert.Same(game, Game.sharedGame);
         }

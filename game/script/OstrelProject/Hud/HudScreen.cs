@@ -9,7 +9,7 @@ using Engine;
 namespace OstrelProject.Hud;
 
 /// <summary>
-/// The HUD at the bottom right: a UI package from the bundles with texts from two catalogues, a stepper for the crate's speed, a list of
+/// The HUD at the bottom right: a UI package from the bundles with texts in the player's language, a stepper for the crate's speed, a list of
 /// buildings whose pick shows its template in a holder, and pictures from the bundles and from a URL. Its events come
 /// back through one <see cref="EventListener"/> id.
 /// </summary>
@@ -18,6 +18,9 @@ public static class HudScreen
     /// <summary>The event type of every HUD event the script receives.</summary>
     public const string EventId = "hud";
 
+    private const int StatusSize = 12;
+    private const int SmallestSize = 10;
+
     private static readonly (string Key, string Template)[] Buildings =
         [("house", "buildings/house"), ("bakery", "buildings/house"), ("mill", "buildings/mill"), ("tower", "buildings/tower"), ("market", "buildings/house"), ("smithy", "buildings/mill"),
          ("farm", "buildings/mill"), ("well", "buildings/tower"), ("chapel", "buildings/house")];
@@ -25,7 +28,6 @@ public static class HudScreen
     private static GUINumericStepper? s_speed;
     private static GUIHolder? s_preview;
     private static UITextField? s_status;
-    private static I18NLoader? s_texts;
     private static UIList? s_buildings;
     private static float s_scrolled;
 
@@ -43,17 +45,14 @@ public static class HudScreen
         UIObjectFactory.SetLoaderExtension(typeof(GUILoader));
         UIObjectFactory.SetPackageItemExtension(package.GetItemByName("Stepper")!.Url, typeof(GUINumericStepper));
         UIObjectFactory.SetPackageItemExtension(package.GetItemByName("Preview")!.Url, typeof(GUIHolder));
-        // Catalogues of the HUD's own: the game's default catalogue stays as the game chose it.
-        s_texts = I18N.LoadFile("hud_en");
-        var french = I18N.LoadFile("hud_fr");
 
         var hud = (UIComponent)package.CreateObject("Hud")!;
         hud.SetPosition(UIRoot.Instance.Size.X - hud.Size.X - 12f, UIRoot.Instance.Size.Y - hud.Size.Y - 12f);
         UIRoot.Instance.AddChild(hud);
-        Text(hud, "title").Text = Texts("hud/title");
-        Text(hud, "second").Text = french.Load("hud/welcome");
-        Text(hud, "speedLabel").Text = Texts("hud/speed");
-        Text(hud, "buildingsLabel").Text = Texts("hud/buildings");
+        Show(Text(hud, "title"), Texts("hud/title"));
+        Show(Text(hud, "second"), Texts("hud/welcome"));
+        Show(Text(hud, "speedLabel"), Texts("hud/speed"));
+        Show(Text(hud, "buildingsLabel"), Texts("hud/buildings"));
         s_status = Text(hud, "status");
         s_speed = (GUINumericStepper)hud.GetChild("speed")!;
         s_preview = (GUIHolder)hud.GetChild("preview")!;
@@ -108,7 +107,7 @@ public static class HudScreen
                 ShowSpeed();
                 break;
             case (UIEvents.LoadFailed, _):
-                s_status?.Text = Texts("hud/no_banner");
+                ShowStatus(Texts("hud/no_banner"));
                 break;
         }
         Log.Info($"[OstrelProject] HUD {eData[1]} {eData[2]}");
@@ -121,12 +120,23 @@ public static class HudScreen
         s_preview!.url = Buildings[index].Template;
         s_preview.Title = name;
         Update(Time.GameTime);
-        s_status?.Text = Texts("hud/selected", [name]);
+        ShowStatus(Texts("hud/selected", [name]));
     }
 
     private static void ShowSpeed() => Text(s_speed!, "value").Text = s_speed!.Value.ToString("0", CultureInfo.InvariantCulture);
 
-    private static string Texts(string key, string[]? args = null) => s_texts?.Load(key, args) ?? key;
+    private static void ShowStatus(string text)
+    {
+        if (s_status is not null)
+        {
+            TextFit.Show(s_status, text, StatusSize, SmallestSize);
+        }
+    }
+
+    /// <summary>A text of the package, fitted to its width from the size the package gives it.</summary>
+    private static void Show(UITextField field, string text) => TextFit.Show(field, text, (int)field.FontSize, SmallestSize);
+
+    private static string Texts(string key, string[]? args = null) => I18N.Load(key, args);
 
     private static UITextField Text(UIComponent parent, string name) => (UITextField)parent.GetChild(name)!;
 }

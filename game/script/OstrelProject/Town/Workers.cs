@@ -37,7 +37,7 @@ internal static class Workers
         s_view = view;
         s_treeId = s_tree.SceneObject.InstanceId.ToString(CultureInfo.InvariantCulture);
         s_worker = s_tree.Transform;
-        s_status = view.GetViewComponent<UIText>("Town Status");
+        s_status = view.GetViewComponent<UIText>("Readouts/Town Status");
         s_mill = view.GetViewComponent<MeshView>("Mill");
         view.GetViewComponent<Corvane.Support.Trigger>("Mill")?.Add(PointerEventKind.PointerClick, "Clicked");
         s_lastTime = Time.GameTime;
