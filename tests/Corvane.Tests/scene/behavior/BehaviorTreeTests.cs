@@ -255,6 +255,27 @@ public sealed class BehaviorTreeTests : IDisposable
         }
     }
 
+    [Fact]
+    public void ACloneOfATickingTreeTicksOncePerInterval()
+    {
+        const string Acting = "<BehaviourTree><Repeater><Action id=\"a\"/></Repeater></BehaviourTree>";
+        var tree = NewTree(Acting);
+        World.Step(0.25f);
+        var copy = tree.SceneObject.Clone().GetComponent<BehaviorTree>()!;
+        copy.Init(Acting);
+        tree.SceneObject.SetActive(false);
+        Answer((_, _) => copy.Callback(true));
+
+        var counts = new List<int>();
+        for (var frame = 1; frame <= 9; frame++)
+        {
+            World.Step(0.25f);
+            counts.Add(Events.Count());
+        }
+        // Its first frame is the first step: one interval later it ticks, then every interval.
+        Assert.Equal([0, 0, 0, 0, 1, 1, 1, 1, 2], counts);
+    }
+
     private static BehaviorTree NewTree(string xml)
     {
         var tree = new SceneObject("Unit").AddComponent<BehaviorTree>();
