@@ -87,6 +87,42 @@ public sealed class MeshSplitterSkinned : MeshSplitterBase
         bonesLocalToWorldMatrices = matrices;
         bonesCut = new List<Transform>(bones.Length / 4);
         AllocateMemory(meshTransform, skinnedMeshRenderer.mesh!, slicePlane);
+        // The bones place the mesh, not the view's own transform: the caps take their handedness and normals from
+        // the skinning matrix of the bone that carries most of the mesh.
+        if (MainBone() is { } main && main < originalBindPoses.Length)
+        {
+            SkinningPose.BoneToWorld(bonesLocalToWorldMatrices.AsSpan(main, 1), originalBindPoses.AsSpan(main, 1), new Span<Matrix4x4>(ref localToWorldMatrix));
+        }
+    }
+
+    /// <summary>The bone with the greatest sum of weights over the vertices, or none without weighted bones.</summary>
+    private int? MainBone()
+    {
+        var carried = new float[bonesLocalToWorldMatrices.Length];
+        foreach (var weight in originalBoneWeights)
+        {
+            Carry(weight.Bone0, weight.Weight0);
+            Carry(weight.Bone1, weight.Weight1);
+            Carry(weight.Bone2, weight.Weight2);
+            Carry(weight.Bone3, weight.Weight3);
+        }
+        int? main = null;
+        for (var bone = 0; bone < carried.Length; bone++)
+        {
+            if (carried[bone] > 0f && (main is null || carried[bone] > carried[main.Value]))
+            {
+                main = bone;
+            }
+        }
+        return main;
+
+        void Carry(int bone, float weight)
+        {
+            if (weight > 0f && (uint)bone < (uint)carried.Length)
+            {
+                carried[bone] += weight;
+            }
+        }
     }
 
     private Matrix4x4[] GetBoneToWorldMatrices()

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -6,9 +7,10 @@ namespace Engine;
 
 /// <summary>
 /// Copies the field values of a cloned tree's components. References to objects, transforms and components of the
-/// tree point to their copies; arrays, lists, dictionaries, sets and the other collections are fresh, with their
-/// entries copied (entries of the game's own classes as new objects); delegates are bound to the copies of their
-/// targets. Assets, outside objects, system types and plain objects held directly by a field are shared.
+/// tree point to their copies, also inside structs; arrays, lists, dictionaries, sets, queues, stacks and the other
+/// collections are fresh, with their entries copied (entries of the game's own classes as new objects); delegates
+/// are bound to the copies of their targets, and a closure is copied only when it captures something of the tree.
+/// Assets, outside objects, system types and plain objects held directly by a field are shared.
 /// </summary>
 internal sealed class CloneFieldCopier(Dictionary<object, object> copies)
 {
@@ -20,14 +22,20 @@ internal sealed class CloneFieldCopier(Dictionary<object, object> copies)
     private static readonly MethodInfo s_memberwiseClone =
         typeof(object).GetMethod(nameof(MemberwiseClone), BindingFlags.Instance | BindingFlags.NonPublic)!;
 
+    private static readonly ConcurrentDictionary<Type, bool> s_structsWithReferences = new();
+
     /// <summary>The copy of <paramref name="value"/>, a component's field value.</summary>
     public object? Copy(object? value) => Copy(value, entry: false, nesting: 0);
 
     private object? Copy(object? value, bool entry, int nesting)
     {
-        if (value is null or string || value.GetType().IsValueType)
+        if (value is null or string)
         {
             return value;
+        }
+        if (value.GetType().IsValueType)
+        {
+            return HoldsReferences(value.GetType()) ? CopyStruct(value, entry, nesting + 1) : value;
         }
         if (copies.TryGetValue(value, out var copy))
         {
@@ -37,7 +45,7 @@ internal sealed class CloneFieldCopier(Dictionary<object, object> copies)
         {
             return value;
         }
-        if (nesting == MaxNesting)
+        if (nesting >= MaxNesting)
         {
             throw new InvalidOperationException($"field values nest deeper than {MaxNesting} collections");
         }
@@ -47,6 +55,7 @@ internal sealed class CloneFieldCopier(Dictionary<object, object> copies)
             Array array => Remember(array, CopyArray(array, nesting + 1)),
             IList or IDictionary => CopyCollection(value, null, nesting + 1),
             _ when GenericCollectionEntry(value.GetType()) is { } entryType => CopyCollection(value, entryType, nesting + 1),
+            _ when SequenceAdd(value.GetType()) is { } add => CopySequence(value, add, nesting + 1),
             _ when entry && IsOwnClass(value.GetType()) => CopyObject(value, nesting + 1),
             _ => value,
         };
@@ -61,7 +70,8 @@ internal sealed class CloneFieldCopier(Dictionary<object, object> copies)
     private Array CopyArray(Array array, int nesting)
     {
         var result = (Array)array.Clone();
-        if (!array.GetType().GetElementType()!.IsValueType)
+        var element = array.GetType().GetElementType()!;
+        if (!element.IsValueType || HoldsReferences(element))
         {
             for (var i = 0; i < result.Length; i++)
             {
@@ -103,6 +113,57 @@ internal sealed class CloneFieldCopier(Dictionary<object, object> copies)
         return result;
     }
 
+    /// <summary>A queue or stack: a fresh one with the copied entries in the same order.</summary>
+    private object CopySequence(object sequence, MethodInfo add, int nesting)
+    {
+        if (NewCollection(sequence) is not { } result)
+        {
+            return sequence;
+        }
+        Remember(sequence, result);
+        var entries = new List<object?>();
+        foreach (var item in (IEnumerable)sequence)
+        {
+            entries.Add(Copy(item, entry: true, nesting));
+        }
+        // A stack lists its top first: pushed from the bottom up, the copy lists the same.
+        if (add.Name == "Push")
+        {
+            entries.Reverse();
+        }
+        foreach (var item in entries)
+        {
+            add.Invoke(result, [item]);
+        }
+        return result;
+    }
+
+    /// <summary>The adding method of a generic queue or stack (one that is not a collection with Add).</summary>
+    private static MethodInfo? SequenceAdd(Type type)
+    {
+        if (!type.IsGenericType || type.GetGenericArguments() is not [var entryType] || !typeof(IEnumerable<>).MakeGenericType(entryType).IsAssignableFrom(type))
+        {
+            return null;
+        }
+        return type.GetMethod("Enqueue", [entryType]) ?? type.GetMethod("Push", [entryType]);
+    }
+
+    /// <summary>A copy of a boxed struct whose fields are copied by the same rules.</summary>
+    private object CopyStruct(object original, bool entry, int nesting)
+    {
+        var result = s_memberwiseClone.Invoke(original, null)!;
+        foreach (var field in original.GetType().GetFields(InstanceFields))
+        {
+            field.SetValue(result, Copy(field.GetValue(original), entry, nesting));
+        }
+        return result;
+    }
+
+    /// <summary>Whether a struct holds a reference, in its own fields or in those of the structs it holds.</summary>
+    private static bool HoldsReferences(Type type) =>
+        !type.IsPrimitive && !type.IsEnum && s_structsWithReferences.GetOrAdd(type, static t =>
+            t.GetFields(InstanceFields).Any(f => !f.FieldType.IsValueType || (f.FieldType != t && HoldsReferences(f.FieldType))));
+
     /// <summary>An empty collection of the same type and comparer, or null when the type cannot be made empty.</summary>
     private static object? NewCollection(object collection)
     {
@@ -136,7 +197,7 @@ internal sealed class CloneFieldCopier(Dictionary<object, object> copies)
             var target = parts[i].Target;
             var boundTo = target is null ? null
                 : copies.TryGetValue(target, out var copy) ? copy
-                : target.GetType().IsDefined(typeof(CompilerGeneratedAttribute)) ? CopyObject(target, nesting)
+                : IsClosure(target) ? CopyClosure(target, nesting)
                 : target;
             if (!ReferenceEquals(boundTo, target))
             {
@@ -146,6 +207,43 @@ internal sealed class CloneFieldCopier(Dictionary<object, object> copies)
         }
         return changed ? Delegate.Combine(parts)! : callback;
     }
+
+    /// <summary>
+    /// The captured variables of a lambda: a copy whose references into the tree point to the copies, when it holds
+    /// any (itself or through the closures it holds); else the closure itself, so the clone's callback shares the
+    /// script's variables. Other captured values are shared.
+    /// </summary>
+    private object CopyClosure(object closure, int nesting)
+    {
+        if (copies.TryGetValue(closure, out var copied))
+        {
+            return copied;
+        }
+        var fields = closure.GetType().GetFields(InstanceFields);
+        var values = new object?[fields.Length];
+        var changed = false;
+        for (var i = 0; i < fields.Length; i++)
+        {
+            var value = fields[i].GetValue(closure);
+            values[i] = value is null ? null
+                : copies.TryGetValue(value, out var copy) ? copy
+                : IsClosure(value) && nesting < MaxNesting ? CopyClosure(value, nesting + 1)
+                : value;
+            changed |= !ReferenceEquals(values[i], value);
+        }
+        if (!changed)
+        {
+            return closure;
+        }
+        var result = Remember(closure, s_memberwiseClone.Invoke(closure, null)!);
+        for (var i = 0; i < fields.Length; i++)
+        {
+            fields[i].SetValue(result, values[i]);
+        }
+        return result;
+    }
+
+    private static bool IsClosure(object value) => value.GetType().IsDefined(typeof(CompilerGeneratedAttribute));
 
     /// <summary>A new object with the fields of <paramref name="original"/> copied by the same rules.</summary>
     private object CopyObject(object original, int nesting)

@@ -22,6 +22,37 @@ public sealed class MeshSplitterSkinnedTests : SplitTest
         Assert.Equal([figure.Root], splitter.BonesCut);
     }
 
+    [Theory]
+    [InlineData("the bones")]
+    [InlineData("the view above its bones")]
+    [InlineData("the view alone")]
+    public void AMirroredSkinnedMeshIsCappedSquareToTheCut(string mirrored)
+    {
+        var figure = new SkinnedFigure();
+        var flip = new Vector3(-1f, 1f, 1f);
+        switch (mirrored)
+        {
+            case "the bones":
+                figure.Root.LocalScale = flip;
+                break;
+            case "the view above its bones":
+                figure.Root.SetParent(figure.View.Transform, keepWorldPose: false);
+                figure.View.Transform.LocalScale = flip;
+                break;
+            default:
+                // Skinning places the mesh by its bones alone: the view's own mirroring shows nowhere.
+                figure.View.Transform.LocalScale = flip;
+                break;
+        }
+        var data = new MeshSplitterSkinned().SplitSkinnedMesh(figure.View, SplitMeshes.Horizontal(5f))!;
+
+        foreach (var side in new[] { data.posMeshData, data.negMeshData })
+        {
+            Assert.True(SplitMeshes.IsClosed(side), "a half is open");
+            SplitMeshes.AssertCapNormalsFaceTheirTriangles(side);
+        }
+    }
+
     [Fact]
     public void APlaneAcrossTheSkeletonThatMissesTheMeshStillReportsTheBones()
     {

@@ -209,18 +209,7 @@ public sealed class MeshSplitterTests : SplitTest
         foreach (var side in new[] { data.posMeshData, data.negMeshData })
         {
             Assert.Equal(2, side.trianglesSubmeshes.Count);
-            var cap = side.trianglesSubmeshes[1];
-            for (var t = 0; t < cap.Length; t += 3)
-            {
-                // The face the triangle shows (its front, by the winding) is the way its normals point.
-                var face = Mesh.FaceNormal(side.vertices[cap[t]], side.vertices[cap[t + 1]], side.vertices[cap[t + 2]]);
-                if (face.Length() < 1e-6f)
-                {
-                    continue;
-                }
-                face = Vector3.Normalize(face);
-                Assert.All(cap[t..(t + 3)], i => Assert.True(Vector3.Distance(face, side.normals![i]) < 1e-4f, $"normal {side.normals[i]} on a face toward {face}"));
-            }
+            SplitMeshes.AssertCapNormalsFaceTheirTriangles(side);
         }
     }
 

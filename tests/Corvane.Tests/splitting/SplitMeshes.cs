@@ -80,5 +80,21 @@ internal static class SplitMeshes
         return welded;
     }
 
+    /// <summary>The normals of each cap triangle (the last submesh) point the way its front faces, by the winding.</summary>
+    public static void AssertCapNormalsFaceTheirTriangles(MeshData side)
+    {
+        var cap = side.trianglesSubmeshes[^1];
+        for (var t = 0; t < cap.Length; t += 3)
+        {
+            var face = Mesh.FaceNormal(side.vertices[cap[t]], side.vertices[cap[t + 1]], side.vertices[cap[t + 2]]);
+            if (face.Length() < 1e-6f)
+            {
+                continue;
+            }
+            face = Vector3.Normalize(face);
+            Assert.All(cap[t..(t + 3)], i => Assert.True(Vector3.Distance(face, side.normals![i]) < 1e-4f, $"normal {side.normals[i]} on a face toward {face}"));
+        }
+    }
+
     public static int TriangleCount(MeshData side) => side.trianglesSubmeshes.Sum(s => s.Length) / 3;
 }

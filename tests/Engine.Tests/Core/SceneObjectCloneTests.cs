@@ -85,12 +85,80 @@ public sealed class SceneObjectCloneTests : WorldTest
     }
 
     [Fact]
+    public void QueuesStacksAndStructEntriesOfACloneAreItsOwnAndPointIntoTheCopy()
+    {
+        var walker = new SceneObject("Walker");
+        var near = new SceneObject("Near");
+        var far = new SceneObject("Far");
+        near.Transform.SetParent(walker.Transform);
+        far.Transform.SetParent(walker.Transform);
+        var route = walker.AddComponent<Route>();
+        route.ahead.Enqueue(near);
+        route.ahead.Enqueue(far);
+        route.back.Push(near);
+        route.back.Push(far);
+        route.start = new Waypoint(near.Transform, 1f);
+        route.stops = [new Waypoint(far.Transform, 2f), new Waypoint(null, 3f)];
+        route.detours = [new Waypoint(near.Transform, 4f)];
+        route.named = [("far", far)];
+
+        var copy = walker.Clone();
+
+        var (copiedNear, copiedFar) = (copy.Transform.Find("Near")!, copy.Transform.Find("Far")!);
+        var copied = copy.GetComponent<Route>()!;
+        Assert.Equal([copiedNear.SceneObject, copiedFar.SceneObject], copied.ahead);
+        Assert.Equal([copiedFar.SceneObject, copiedNear.SceneObject], copied.back);
+        Assert.Equal(new Waypoint(copiedNear, 1f), copied.start);
+        Assert.Equal([new Waypoint(copiedFar, 2f), new Waypoint(null, 3f)], copied.stops);
+        Assert.Equal([new Waypoint(copiedNear, 4f)], copied.detours);
+        Assert.Equal([("far", copiedFar.SceneObject)], copied.named);
+        copied.ahead.Dequeue();
+        copied.back.Pop();
+        Assert.Equal([near, far], route.ahead);
+        Assert.Equal([far, near], route.back);
+        Assert.Equal([new Waypoint(far.Transform, 2f), new Waypoint(null, 3f)], route.stops);
+    }
+
+    [Fact]
+    public void ACallbackIntoTheScriptsOwnStateStillReachesItFromTheClone()
+    {
+        var button = new SceneObject("Button");
+        var table = button.AddComponent<EventTrigger>();
+        var entry = new EventTriggerEntry(PointerEventKind.PointerClick);
+        var clicks = 0;
+        var seen = new List<string>();
+        entry.callbacks.Add(() =>
+        {
+            clicks++;
+            seen.Add("click");
+        });
+        table.entries.Add(entry);
+
+        button.Clone().GetComponent<EventTrigger>()!.Invoke(PointerEventKind.PointerClick);
+
+        Assert.Equal(1, clicks);
+        Assert.Equal(["click"], seen);
+    }
+
+    [Fact]
     public void ADestroyedObjectCannotBeCloned()
     {
         var gone = new SceneObject("Gone");
         gone.Destroy();
         Step();
         Assert.Throws<InvalidOperationException>(() => gone.Clone());
+    }
+
+    public readonly record struct Waypoint(Transform? Point, float Wait);
+
+    public sealed class Route : Component
+    {
+        public Queue<SceneObject> ahead = new();
+        public Stack<SceneObject> back = new();
+        public Waypoint start;
+        public Waypoint[] stops = [];
+        public List<Waypoint> detours = [];
+        public List<(string, SceneObject)> named = [];
     }
 
     public sealed class Reporter : Component

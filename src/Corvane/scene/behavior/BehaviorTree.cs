@@ -22,6 +22,7 @@ public sealed class BehaviorTree : Component
     private BTNode? _root;
     private BTContext? _context;
     private bool _firstFrameDone;
+    private RepeatTimer? _ticking;
 
     /// <summary>Builds a new tree from <paramref name="xml"/> and makes it the root; on an error the old tree stays.</summary>
     /// <exception cref="FormatException">The text is not a usable behaviour tree; the message says why.</exception>
@@ -86,11 +87,10 @@ public sealed class BehaviorTree : Component
         }
     }
 
+    // A clone enabled with the copied flag started ticking already: its first frame starts over, so one timer runs.
     private void StartTicking()
     {
-        if (interval > 0f)
-        {
-            Repeat(Tick, interval, interval);
-        }
+        CancelRepeat(_ticking);
+        _ticking = interval > 0f ? Repeat(Tick, interval, interval) : null;
     }
 }

@@ -213,13 +213,7 @@ public sealed class BehaviorTreeTests : IDisposable
         manual.interval = 0f;
         Answer((_, _) => tree.Callback(true));
 
-        var counts = new List<int>();
-        for (var frame = 1; frame <= 9; frame++)
-        {
-            World.Step(0.25f);
-            counts.Add(Events.Count());
-        }
-        Assert.Equal([0, 0, 0, 0, 1, 1, 1, 1, 2], counts);
+        Assert.Equal([0, 0, 0, 0, 1, 1, 1, 1, 2], EventCountsOverQuarterSeconds(9));
     }
 
     [Theory]
@@ -234,13 +228,7 @@ public sealed class BehaviorTreeTests : IDisposable
         World.Step(2f);
         SetRunning(tree, true);
 
-        var counts = new List<int>();
-        for (var frame = 1; frame <= 9; frame++)
-        {
-            World.Step(0.25f);
-            counts.Add(Events.Count());
-        }
-        Assert.Equal([0, 0, 0, 1, 1, 1, 1, 2, 2], counts);
+        Assert.Equal([0, 0, 0, 1, 1, 1, 1, 2, 2], EventCountsOverQuarterSeconds(9));
 
         void SetRunning(BehaviorTree tree, bool running)
         {
@@ -253,6 +241,33 @@ public sealed class BehaviorTreeTests : IDisposable
                 tree.Enabled = running;
             }
         }
+    }
+
+    [Fact]
+    public void ACloneOfATickingTreeTicksOncePerInterval()
+    {
+        const string Acting = "<BehaviourTree><Repeater><Action id=\"a\"/></Repeater></BehaviourTree>";
+        var tree = NewTree(Acting);
+        World.Step(0.25f);
+        var copy = tree.SceneObject.Clone().GetComponent<BehaviorTree>()!;
+        copy.Init(Acting);
+        tree.SceneObject.SetActive(false);
+        Answer((_, _) => copy.Callback(true));
+
+        // Its first frame is the first step: one interval later it ticks, then every interval.
+        Assert.Equal([0, 0, 0, 0, 1, 1, 1, 1, 2], EventCountsOverQuarterSeconds(9));
+    }
+
+    /// <summary>The number of events after each of <paramref name="frames"/> steps of a quarter second.</summary>
+    private List<int> EventCountsOverQuarterSeconds(int frames)
+    {
+        var counts = new List<int>();
+        for (var frame = 1; frame <= frames; frame++)
+        {
+            World.Step(0.25f);
+            counts.Add(Events.Count());
+        }
+        return counts;
     }
 
     private static BehaviorTree NewTree(string xml)
