@@ -16,10 +16,12 @@ internal sealed record PlayerOptions
         Usage: Corvane.Player [options]
 
           --scene NAME        first scene to load (default: Update, the update screen; Start skips the update)
-          --frames N          quit after N frames (N >= 1); the exit code is then 1 when the run logged an error
+          --frames N          quit after N frames (N >= 1); the exit code is then 1 when the run logged an error,
+                              such as an update that failed
           --screenshot FILE   save the last frame as a PNG file
           --packaged DIR      packaged read-only folder (default: "packaged" beside the player)
-          --data DIR          writable data folder, created when missing (default: the user's data folder)
+          --data DIR          writable data folder, created when missing, which also keeps the preferences (default:
+                              the user's data folder, with the preferences in the user's configuration folder)
           --serve-updates     host the update server with the game's newer packs on loopback (127.0.0.1:8765), paced
                               so that the download's progress shows
           --allow-plain-http  allow plain http updates and downloads from hosts other than loopback
@@ -38,6 +40,9 @@ internal sealed record PlayerOptions
     public required string PackagedFolder { get; init; }
 
     public required string DataFolder { get; init; }
+
+    /// <summary>Whether <c>--data</c> named the data folder; then the preferences live inside it, else in the user's configuration folder.</summary>
+    public bool DataFolderGiven { get; init; }
 
     public bool ShowHelp { get; init; }
 
@@ -119,7 +124,7 @@ internal sealed record PlayerOptions
                     options = options with { PackagedFolder = Path.GetFullPath(value) };
                     break;
                 case "--data":
-                    options = options with { DataFolder = Path.GetFullPath(value) };
+                    options = options with { DataFolder = Path.GetFullPath(value), DataFolderGiven = true };
                     break;
                 case "--language":
                     if (!value.All(char.IsAsciiLetter))

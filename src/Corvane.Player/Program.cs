@@ -5,6 +5,7 @@ namespace Corvane.Player;
 
 internal static class Program
 {
+    /// <summary>The exit code of a bad command line, an unusable folder or a missing display.</summary>
     private const int BadArguments = 2;
 
     private static int Main(string[] args)
@@ -26,6 +27,12 @@ internal static class Program
             Console.Error.WriteLine($"error: scene '{options.Scene}' not found in '{Path.Combine(packaged, "scenes")}'");
             return BadArguments;
         }
+        // Asked before Raylib is, which crashes the process without a display, and before anything is written.
+        if (DisplayCheck.Missing() is { } missing)
+        {
+            Console.Error.WriteLine($"error: {DisplayCheck.Advice} ({missing})");
+            return BadArguments;
+        }
         if (!WritableFolder.TryPrepare(options.DataFolder, out error))
         {
             Console.Error.WriteLine("error: " + error);
@@ -35,7 +42,11 @@ internal static class Program
         Log.AddSink(new ConsoleLogSink());
         Log.AddSink(errors);
         Paths.PackagedFolder = packaged;
-        Paths.DataFolder = options.DataFolder;
+        // Set only when given: the preferences then live inside it, else in the user's configuration folder.
+        if (options.DataFolderGiven)
+        {
+            Paths.DataFolder = options.DataFolder;
+        }
         NetworkAddressPolicy.AllowPlainHttp = options.AllowPlainHttp;
         SystemInfo.LanguageOverride = options.Language;
         if (options.UnknownLanguage is { } unknown)

@@ -2,7 +2,11 @@ using Engine;
 
 namespace Corvane.Player;
 
-/// <summary>Counts the errors a run logs: a run of a set number of frames that logged one ends with exit code 1.</summary>
+/// <summary>
+/// Counts the errors a run logs: a run of a set number of frames that logged one ends with exit code 1. Every road
+/// by which the update fails logs its reason as an error (the update screen's failures, error panels included, go
+/// through <c>AssetUpdate.OnFail</c>), and so do a refused, missing or failing script.
+/// </summary>
 internal sealed class RunErrors : ILogSink
 {
     private int _count;

@@ -4,7 +4,8 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// Feeds the engine's mixer to the sound device through one stream, refilled after each frame's drawing. Without a
-/// sound device it leaves the world's silent output in place, so play positions still advance.
+/// sound device it leaves the world's silent output in place, so play positions still advance, and logs one warning
+/// of its own in place of the sound libraries' error lines.
 /// </summary>
 internal sealed class AudioOutput : IDisposable
 {
@@ -15,7 +16,11 @@ internal sealed class AudioOutput : IDisposable
 
     public AudioOutput()
     {
+        AlsaErrors.Silence();
+        // Raylib's own warning of a failed device would say what the one below says.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(DesktopHost.TraceLevel);
         if (!Raylib.IsAudioDeviceReady())
         {
             Log.Warning("[AudioOutput] no sound device: sound plays silently");
@@ -25,7 +30,15 @@ internal sealed class AudioOutput : IDisposable
         _stream = Raylib.LoadAudioStream(AudioMixer.SampleRate, 32, AudioMixer.Channels);
         Raylib.PlayAudioStream(_stream);
         _open = true;
-        World.AudioStep = Pump;
+    }
+
+    /// <summary>Feeds the world's mixer to the device from now on (the world's reset unhooks it); without a device the silent output stays.</summary>
+    public void Hook()
+    {
+        if (_open)
+        {
+            World.AudioStep = Pump;
+        }
     }
 
     public void Dispose()

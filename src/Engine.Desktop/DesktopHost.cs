@@ -9,13 +9,16 @@ namespace Engine.Desktop;
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
+    /// <summary>The least level of Raylib's own log lines that are printed.</summary>
+    internal const TraceLogLevel TraceLevel = TraceLogLevel.Warning;
+
     private readonly TextureCache _textures = new();
     private readonly InputReader _input = new();
     private readonly ResolutionTarget _resolution = new();
     private readonly SceneDrawer _scene;
     private readonly TextDrawer _text;
     private readonly ScreenDrawer _screen;
-    private readonly AudioOutput _audio;
+    private readonly AudioOutput? _audio;
     private readonly ToolkitDrawer _toolkit;
     private bool _drawing;
     private bool _hadFocus;
@@ -23,13 +26,21 @@ public sealed class DesktopHost : IDisposable
     private bool _lostFocus;
     private bool _disposed;
 
-    /// <summary>Opens a window of <paramref name="width"/> × <paramref name="height"/> pixels titled <paramref name="title"/>.</summary>
-    public DesktopHost(string title, int width, int height, int targetFps = 60)
+    /// <summary>
+    /// Opens a window of <paramref name="width"/> × <paramref name="height"/> pixels titled <paramref name="title"/>, and
+    /// the sound device when <paramref name="sound"/> (else the world's silent output stays). Throws
+    /// <see cref="InvalidOperationException"/> without calling Raylib when there is no display (<see cref="DisplayCheck"/>).
+    /// </summary>
+    public DesktopHost(string title, int width, int height, int targetFps = 60, bool sound = true)
     {
         ArgumentNullException.ThrowIfNull(title);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (DisplayCheck.Missing() is { } missing)
+        {
+            throw new InvalidOperationException($"the window cannot open: {missing}");
+        }
+        Raylib.SetTraceLogLevel(TraceLevel);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady())
@@ -41,13 +52,29 @@ public sealed class DesktopHost : IDisposable
         _scene = new SceneDrawer(_textures);
         _text = new TextDrawer(_textures);
         _screen = new ScreenDrawer(_textures, _text);
-        _audio = new AudioOutput();
+        _audio = sound ? new AudioOutput() : null;
         _toolkit = new ToolkitDrawer(_textures, _text, _scene);
-        Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.IsWindowFullscreen());
-        World.InputReader = ReadInput;
-        World.Drawer = Draw;
-        Screen.CaptureSource = Capture;
-        Camera.Renderer = _scene.RenderInto;
+        Hook();
+    }
+
+    /// <summary>
+    /// Hooks the window into the world again after <see cref="World.Reset"/>, which unhooks it, so that one window can
+    /// serve world after world (the window tests do): frees the GPU copies of the old world's textures, meshes and
+    /// render targets and draws, reads input, captures and plays the new world's sound from now on.
+    /// </summary>
+    public void Attach()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (_drawing)
+        {
+            Raylib.EndDrawing();
+            _drawing = false;
+        }
+        _resolution.Dispose();
+        _scene.Forget();
+        _textures.Dispose();
+        (_paused, _lostFocus) = (false, false);
+        Hook();
     }
 
     /// <summary>Steps one frame and shows it; false once the application should end (window closed or quit requested).</summary>
@@ -94,10 +121,21 @@ public sealed class DesktopHost : IDisposable
         }
         Screen.CaptureSource = null;
         Camera.Renderer = null;
+        _audio?.Dispose();
         _resolution.Dispose();
         _scene.Dispose();
         _textures.Dispose();
         Raylib.CloseWindow();
+    }
+
+    private void Hook()
+    {
+        Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.IsWindowFullscreen());
+        World.InputReader = ReadInput;
+        World.Drawer = Draw;
+        Screen.CaptureSource = Capture;
+        Camera.Renderer = _scene.RenderInto;
+        _audio?.Hook();
     }
 
     private void UpdatePause()

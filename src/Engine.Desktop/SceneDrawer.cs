@@ -97,7 +97,8 @@ internal sealed class SceneDrawer : IDisposable
         _goneTargets.Clear();
     }
 
-    public unsafe void Dispose()
+    /// <summary>Frees every GPU copy of meshes and render targets and forgets the sprites' quads (the world they belonged to is gone); the shader stays.</summary>
+    public void Forget()
     {
         foreach (var target in _targets.Values)
         {
@@ -105,6 +106,13 @@ internal sealed class SceneDrawer : IDisposable
         }
         _targets.Clear();
         _meshes.Dispose();
+        _sprites.Clear();
+        _unposable.Clear();
+    }
+
+    public unsafe void Dispose()
+    {
+        Forget();
         _shader.Dispose();
         Raylib.MemFree(_material.Maps);
     }

@@ -4,7 +4,8 @@ using RenderScreenshot = Corvane.Render.Screenshot;
 
 namespace Desktop.Tests;
 
-public sealed class CaptureTests(WindowFixture window) : IClassFixture<WindowFixture>, IDisposable
+[Collection(WindowCollection.Name)]
+public sealed class CaptureTests(WindowFixture window) : IDisposable
 {
     private static readonly Color Sky = new(1f, 0f, 0f);
     private static readonly Color Panel = new(0f, 1f, 0f);
@@ -68,6 +69,35 @@ public sealed class CaptureTests(WindowFixture window) : IClassFixture<WindowFix
         host.StepFrame();
 
         AssertColour(Panel, shot.GetTexture()!.GetPixel(WindowFixture.Width / 2, WindowFixture.Height / 2));
+    }
+
+    [WindowFact]
+    public void OneWindowDrawsWorldAfterWorldWithItsMeshesAndTargets()
+    {
+        Color[] skies = [Sky, Panel, new Color(0f, 0f, 1f), Sky];
+        foreach (var sky in skies)
+        {
+            var host = window.Open();
+            new SceneObject("eye").AddComponent<Camera>().clearColor = sky;
+            var cube = new SceneObject("cube").AddComponent<MeshView>();
+            (cube.mesh, cube.Material) = (Primitives.Cube(), new Material { Color = Color.White, Lit = false });
+            cube.Transform.Position = new Vector3(0f, 0f, 4f);
+            var minimap = new SceneObject("minimap").AddComponent<Camera>();
+            (minimap.Enabled, minimap.clearColor, minimap.targetTexture) = (false, sky, new RenderTexture(32, 32));
+            var shot = new SceneObject("shot").AddComponent<RenderScreenshot>();
+            host.StepFrame();
+
+            minimap.Render();
+            shot.Capture();
+            host.StepFrame();
+
+            var picture = shot.GetTexture()!;
+            AssertColour(sky, picture.GetPixel(10, 10));
+            AssertColour(Color.White, picture.GetPixel(WindowFixture.Width / 2, WindowFixture.Height / 2));
+            AssertColour(sky, minimap.targetTexture.GetPixel(1, 1));
+            AssertColour(Color.White, minimap.targetTexture.GetPixel(16, 16));
+        }
+        Assert.Equal(1, WindowFixture.WindowsOpened);
     }
 
     public void Dispose() => World.Reset();

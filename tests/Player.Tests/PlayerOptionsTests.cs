@@ -28,6 +28,7 @@ public sealed class PlayerOptionsTests : IDisposable
         Assert.Null(options.Screenshot);
         Assert.Equal(_packaged, options.PackagedFolder);
         Assert.Equal(_data, options.DataFolder);
+        Assert.False(options.DataFolderGiven);
         Assert.False(options.ShowHelp);
         Assert.False(options.ServeUpdates);
         Assert.False(options.AllowPlainHttp);
@@ -44,6 +45,7 @@ public sealed class PlayerOptionsTests : IDisposable
         Assert.Equal("Start", options.Scene);
         Assert.Equal(_temp.File("other"), options.PackagedFolder);
         Assert.Equal(_temp.File("new"), options.DataFolder);
+        Assert.True(options.DataFolderGiven);
         Assert.True(options.ServeUpdates);
         Assert.True(options.AllowPlainHttp);
         Assert.Equal("French", options.Language);

@@ -98,8 +98,8 @@ public class AssetUpdate : Component
     /// <summary>Called when both files of a <see cref="DownloadAndSave"/> call are saved.</summary>
     protected virtual void OnDownloaded(string filename) => Log.Info("[AssetUpdate] download complete: " + filename);
 
-    /// <summary>Called when a <see cref="DownloadAndSave"/> call fails: "UrlEmpty" or "DownloadFail".</summary>
-    protected virtual void OnFail(string msg) => Log.Info("[AssetUpdate] " + msg);
+    /// <summary>Called when a <see cref="DownloadAndSave"/> call fails: "UrlEmpty" or "DownloadFail"; logs the failure as an error (a player run of set frames that logged one exits with 1).</summary>
+    protected virtual void OnFail(string msg) => Log.Error("[AssetUpdate] " + msg);
 
     private IEnumerator Download(string url, string filename, int size, string? sign, Action then)
     {

@@ -659,7 +659,7 @@ public sealed class AutoUpdate : AssetUpdate
         return null;
     }
 
-    /// <summary>A name the server may give a file: inside the writable folder and none of the files this screen keeps there.</summary>
+    /// <summary>A name the server may give a file: inside the writable folder and none of the files this screen keeps there (the preferences among them).</summary>
     private bool IsAllowedName(string? file)
     {
         var writable = AssetBundleLoader.DownloadDir;
@@ -667,7 +667,7 @@ public sealed class AutoUpdate : AssetUpdate
         {
             return false;
         }
-        string[] own = [Path.GetFullPath(_currDataPath), Path.GetFullPath(Path.Join(writable, VerifiedFiles.RecordName))];
+        string[] own = [Path.GetFullPath(_currDataPath), Path.GetFullPath(Path.Join(writable, VerifiedFiles.RecordName)), Path.GetFullPath(Preferences.FilePath)];
         string[] written = [Path.GetFullPath(path), Path.GetFullPath(path + AssetCollection.DesExt)];
         return !Array.Exists(written, target => Array.Exists(own, name => string.Equals(target, name, StringComparison.OrdinalIgnoreCase)));
     }

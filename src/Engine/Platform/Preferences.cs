@@ -1,13 +1,14 @@
 using System.Diagnostics.CodeAnalysis;
-using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
 namespace Engine;
 
 /// <summary>
-/// Small typed key-value settings kept across launches in a JSON file outside the writable data folder's top
-/// level. Each key holds one value of one kind; setting it as another kind replaces it.
+/// Small typed key-value settings kept across launches in a JSON file: in the "preferences" subfolder of the data
+/// folder the game was given (out of reach of the update screen, which clears the files at the data folder's top
+/// level after a new installation), or in the user's configuration folder while the data folder is the default one.
+/// Each key holds one value of one kind; setting it as another kind replaces it.
 /// </summary>
 public static class Preferences
 {
@@ -15,12 +16,22 @@ public static class Preferences
     private const string IntKind = "int";
     private const string FloatKind = "float";
 
+    /// <summary>The subfolder of a given data folder that holds the file.</summary>
+    public const string FolderName = "preferences";
+
+    /// <summary>The file's name.</summary>
+    public const string FileName = "preferences.json";
+
     private static readonly Dictionary<string, (string Kind, object Value)> s_entries = new(StringComparer.Ordinal);
     private static string? s_filePath;
     private static bool s_loaded;
     private static bool s_changed;
 
-    /// <summary>The file the preferences live in; by default "&lt;data folder name&gt;.prefs.json" beside the data folder. Setting it (null: back to the default) drops what is held and reads the new file on next use.</summary>
+    /// <summary>
+    /// The file the preferences live in; by default "preferences/preferences.json" inside <see cref="Paths.DataFolder"/>
+    /// when it was set, else <see cref="UserFilePath"/>. Setting it (null: back to the default) drops what is held and
+    /// reads the new file on next use.
+    /// </summary>
     [AllowNull]
     public static string FilePath
     {
@@ -174,10 +185,10 @@ public static class Preferences
         }
     }
 
-    private static string DefaultFilePath()
-    {
-        var data = Path.TrimEndingDirectorySeparator(Path.GetFullPath(Paths.DataFolder));
-        var name = Path.GetFileName(data);
-        return Path.Combine(Path.GetDirectoryName(data) ?? data, string.Create(CultureInfo.InvariantCulture, $"{name}.prefs.json"));
-    }
+    /// <summary>The file in the user's own configuration folder: "Corvane/preferences.json" in it (on Linux $XDG_CONFIG_HOME, by default ~/.config).</summary>
+    public static string UserFilePath =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify), Paths.AppFolderName, FileName);
+
+    private static string DefaultFilePath() =>
+        Paths.IsDataFolderSet ? Path.Combine(Path.GetFullPath(Paths.DataFolder), FolderName, FileName) : UserFilePath;
 }

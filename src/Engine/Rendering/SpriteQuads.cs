@@ -40,6 +40,16 @@ internal sealed class SpriteQuads
         _gone.Clear();
     }
 
+    /// <summary>Drops every quad.</summary>
+    public void Clear()
+    {
+        foreach (var quad in _quads.Values)
+        {
+            quad.Destroy();
+        }
+        _quads.Clear();
+    }
+
     internal static Mesh Build(Sprite sprite)
     {
         var rect = sprite.Rect;

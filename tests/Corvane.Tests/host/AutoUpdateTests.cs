@@ -297,7 +297,7 @@ public sealed class AutoUpdateTests : IDisposable
 
         Assert.Equal(error, _f.ErrLabel.text);
         Assert.False(_f.WaitPanel.ActiveSelf);
-        Assert.Contains("[AssetUpdate] " + error, _f.Info);
+        Assert.Contains("[AssetUpdate] " + error, _f.Log.Lines(LogLevel.Error));
         Assert.NotEqual(AutoUpdateFixture.NextScene, World.SceneName);
         Assert.False(File.Exists(_f.DataFile("update.txt")));
     }
@@ -311,8 +311,10 @@ public sealed class AutoUpdateTests : IDisposable
     [InlineData("update.txt")] // the persistent manifest
     [InlineData("UPDATE.TXT")]
     [InlineData("verified.json")] // the record of verified files
+    [InlineData("preferences/preferences.json")] // the preferences, when they live in the writable folder
     public void AFileNameOutsideTheWritableFolderOrOfTheScreensOwnFilesFailsBeforeAnythingIsFetched(string file)
     {
+        Preferences.FilePath = null; // the default: inside the writable folder
         var url = CustomServer();
         _reply = new JsonObject
         {

@@ -1,17 +1,20 @@
 using Corvane.Support;
 using Corvane.Utils;
 using Engine;
+using Engine.Tests.Platform;
 
 namespace Corvane.Tests.Scene;
 
 public sealed class CameraScalerTests : IDisposable
 {
     private readonly LogCapture _log = new();
+    private readonly TempFolder _folder = new();
 
     public CameraScalerTests()
     {
         World.Reset();
-        Preferences.DeleteAll();
+        // A file of the test's own: the default one is the user's.
+        Preferences.FilePath = _folder.File("preferences.json");
         JsonMapper.Install();
     }
 
@@ -73,9 +76,10 @@ public sealed class CameraScalerTests : IDisposable
 
     public void Dispose()
     {
-        Preferences.DeleteAll();
         World.Reset();
+        Preferences.FilePath = null;
         _log.Dispose();
+        _folder.Dispose();
     }
 
     private static SceneObject AddScaledCamera(bool autoFOV, string projection) => ObjectTemplate.Parse("camera", $$"""

@@ -65,18 +65,40 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
-    public void TheDefaultFileLivesBesideTheDataFolder()
+    public void TheDefaultFileLivesInsideAGivenDataFolderAndSurvivesTheClearingOfItsTopLevel()
     {
         Preferences.FilePath = null;
-        Paths.DataFolder = Path.Combine(_folder.Path, "Corvane");
+        var data = Path.Combine(_folder.Path, "data");
+        Paths.DataFolder = data + Path.DirectorySeparatorChar;
         try
         {
-            Assert.Equal(Path.Combine(_folder.Path, "Corvane.prefs.json"), Preferences.FilePath);
+            Assert.Equal(Path.Combine(data, "preferences", "preferences.json"), Preferences.FilePath);
+            Preferences.SetInt("launches", 1);
+            Preferences.Save();
+            // What the update screen does after a new installation: the files directly in the data folder go.
+            foreach (var file in Directory.GetFiles(data))
+            {
+                File.Delete(file);
+            }
+            Preferences.Unload();
+            Assert.Equal(1, Preferences.GetInt("launches"));
+            Assert.Equal([data], Directory.GetFileSystemEntries(_folder.Path));
         }
         finally
         {
             Paths.Reset();
         }
+    }
+
+    [Fact]
+    public void WithTheDefaultDataFolderTheFileLivesInTheUsersConfigurationFolder()
+    {
+        Preferences.FilePath = null;
+        Paths.Reset();
+        var config = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+
+        Assert.Equal(Path.Combine(config, "Corvane", "preferences.json"), Preferences.FilePath);
+        Assert.Equal(Preferences.UserFilePath, Preferences.FilePath);
     }
 
     public void Dispose()

@@ -14,19 +14,23 @@ public sealed class FontTests
     {
         var font = Font.FromFiles(SystemFontFiles.For(culture));
 
-        Assert.True(font.Covers("Ångström, café, naïve, Œuvre, Łódź"));
-        Assert.True(font.Covers(SystemFontFiles.Chinese));
+        Assert.True(font.Covers(SystemFontFiles.AccentedLatin), SystemFontFiles.NoLatinFont);
+        Assert.True(font.Covers(SystemFontFiles.Chinese), SystemFontFiles.NoCjkFont);
         Assert.False(font.Covers("\U0010FFFD"));
     }
 
     [Fact]
-    public void AChineseSystemLanguageLeadsWithAFontThatHasTheIdeographs() =>
-        Assert.True(TrueTypeFace.Open(SystemFontFiles.For("zh-CN")[0]).GlyphOf('网') != 0);
+    public void AChineseSystemLanguageLeadsWithAFontThatHasTheIdeographs()
+    {
+        var first = SystemFontFiles.WithCjk("zh-CN")[0];
+
+        Assert.True(TrueTypeFace.Open(first).GlyphOf('网') != 0, $"fontconfig puts {first.Path}, which lacks the ideographs, first for Chinese");
+    }
 
     [Fact]
     public void MeasureGivesTheWidestLineAndTheHeightOfAllLines()
     {
-        var font = Font.FromFiles(SystemFontFiles.For("en-US"));
+        var font = Font.FromFiles(SystemFontFiles.WithCjk("en-US"));
 
         var latin = font.Measure("café", Size);
         var chinese = font.Measure(SystemFontFiles.Chinese, Size);
@@ -45,7 +49,7 @@ public sealed class FontTests
     [Fact]
     public void TheAtlasHoldsEachDrawnGlyphOnceAndGrowsWithNewOnes()
     {
-        var font = Font.FromFiles(SystemFontFiles.For("en-US"), pageSize: 64);
+        var font = Font.FromFiles(SystemFontFiles.WithCjk("en-US"), pageSize: 64);
         var glyphs = new List<PlacedGlyph>();
         var rect = new Rect(0, 0, 400, 100);
         Assert.Equal(0, font.Atlas.GlyphCount);
