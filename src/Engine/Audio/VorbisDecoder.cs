@@ -7,6 +7,7 @@ internal static class VorbisDecoder
 {
     public static AudioClip Decode(string name, byte[] bytes)
     {
+        VorbisHeaderCheck.Check(name, bytes);
         try
         {
             using var reader = new VorbisReader(new MemoryStream(bytes, writable: false), closeOnDispose: true);
