@@ -14,7 +14,7 @@ internal static class VorbisHeaderCheck
     public const int MaxCodebookEntries = 262_144;
 
     /// <summary>The most lookup values (entries times dimensions of the codebooks with a lookup table) a setup header may declare.</summary>
-    public const int MaxLookupValues = 1_048_576;
+    public const int MaxLookupValues = 4_194_304;
 
     private const int CommentPacket = 3;
     private const int SetupPacket = 5;
