@@ -16,6 +16,9 @@ public sealed class AssetCollection
 
     private const string BuiltInFirstKey = "Cv7q";
 
+    /// <summary>The largest description file that is read (its key and the JSON list of its pack's bundles); a larger one is skipped with an error.</summary>
+    public const int MaxDescriptionBytes = 16 << 20;
+
     /// <summary>
     /// The fixed key that unscrambles the file key at the head of every description file: 4 ASCII bytes, the built-in
     /// value unless <see cref="FirstKeyVariable"/> names another; fixed when the class is first used. The pack tool
@@ -57,6 +60,12 @@ public sealed class AssetCollection
         byte[] bytes;
         try
         {
+            var length = new FileInfo(filename + DesExt).Length;
+            if (length > MaxDescriptionBytes)
+            {
+                Log.Error(string.Format(CultureInfo.InvariantCulture, "{0}{1} -> the description file holds {2} bytes, more than the limit of {3} (AssetCollection.MaxDescriptionBytes)", filename, DesExt, length, MaxDescriptionBytes));
+                return;
+            }
             bytes = File.ReadAllBytes(filename + DesExt);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

@@ -92,7 +92,7 @@ public class AssetUpdate : Component
         savePath = folder;
         Log.Info(Format("[AssetUpdate] {0} -> {1}", url, savePath));
         var des = AssetCollection.DesExt;
-        StartRoutine(Download(url + des, filename + des, 0, null, () => StartRoutine(Download(url, filename!, size, sign, () => OnDownloaded(filename!)))));
+        StartRoutine(Download(url + des, filename + des, 0, null, AssetCollection.MaxDescriptionBytes, () => StartRoutine(Download(url, filename!, size, sign, 0, () => OnDownloaded(filename!)))));
     }
 
     /// <summary>Called when both files of a <see cref="DownloadAndSave"/> call are saved.</summary>
@@ -101,7 +101,8 @@ public class AssetUpdate : Component
     /// <summary>Called when a <see cref="DownloadAndSave"/> call fails: "UrlEmpty" or "DownloadFail"; logs the failure as an error (a player run of set frames that logged one exits with 1).</summary>
     protected virtual void OnFail(string msg) => Log.Error("[AssetUpdate] " + msg);
 
-    private IEnumerator Download(string url, string filename, int size, string? sign, Action then)
+    /// <summary>One attempt at one file; <paramref name="maxBytes"/> above 0 fails a body larger than that as it arrives.</summary>
+    private IEnumerator Download(string url, string filename, int size, string? sign, long maxBytes, Action then)
     {
         Log.Info("[AssetUpdate] download:" + url);
         var path = SafePath.Join(savePath!, filename)!;
@@ -109,7 +110,7 @@ public class AssetUpdate : Component
         var saved = false;
         if (PrepareFolder(path))
         {
-            var request = new WebRequest(url) { Download = new FileDownload(partial, computeMd5: sign is not null), StallTimeout = stallTimeout };
+            var request = new WebRequest(url) { Download = new FileDownload(partial, computeMd5: sign is not null) { MaxBytes = maxBytes }, StallTimeout = stallTimeout };
             NetWorkCertificateHandler.Init(request);
             current = request;
             currentTime = Time.RealTime;
@@ -147,7 +148,7 @@ public class AssetUpdate : Component
         }
         else if (++failCount < maxFileCount)
         {
-            StartRoutine(Download(url, filename, size, sign, then));
+            StartRoutine(Download(url, filename, size, sign, maxBytes, then));
         }
         else
         {

@@ -672,8 +672,12 @@ public sealed class AutoUpdate : AssetUpdate
         return !Array.Exists(written, target => Array.Exists(own, name => string.Equals(target, name, StringComparison.OrdinalIgnoreCase)));
     }
 
-    private static AutoUpdateConfig ParseManifest(string json) =>
-        JsonUtil.ParseObject<AutoUpdateConfig>(json) ?? throw new InvalidDataException("the text holds no manifest");
+    private static AutoUpdateConfig ParseManifest(string json)
+    {
+        var manifest = JsonUtil.ParseObject<AutoUpdateConfig>(json) ?? throw new InvalidDataException("the text holds no manifest");
+        var empty = manifest.list?.IndexOf(null!) ?? -1;
+        return empty < 0 ? manifest : throw new InvalidDataException(string.Format(CultureInfo.InvariantCulture, "the manifest's list holds null at {0}", empty));
+    }
 
     private static void SavePreferences()
     {

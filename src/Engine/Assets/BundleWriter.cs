@@ -56,9 +56,14 @@ public sealed class BundleWriter
     public void AddAudio(string name, byte[] encoded)
     {
         ArgumentNullException.ThrowIfNull(encoded);
-        if (AudioFormats.Of(encoded) == AudioFormat.Unknown)
+        var format = AudioFormats.Of(encoded);
+        if (format == AudioFormat.Unknown)
         {
             throw new InvalidDataException($"'{name}' is no WAV, Ogg Vorbis or MP3 file");
+        }
+        if (format == AudioFormat.Vorbis)
+        {
+            VorbisHeaderCheck.Check(name, encoded);
         }
         Add(name, AssetKind.Audio, encoded);
     }

@@ -15,7 +15,7 @@ internal static class PngDataCheck
 
     private const int SlackBytes = 1 << 20;
 
-    private static ReadOnlySpan<byte> Signature => [137, 80, 78, 71, 13, 10, 26, 10];
+    public static ReadOnlySpan<byte> Signature => [137, 80, 78, 71, 13, 10, 26, 10];
 
     /// <summary>Checks the PNG <paramref name="encoded"/> (other bytes pass); a stream that inflates too far fails with <see cref="InvalidDataException"/>.</summary>
     public static void Check(string name, byte[] encoded)

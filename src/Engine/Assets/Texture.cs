@@ -70,6 +70,8 @@ public class Texture : Asset
         return new Color(Pixels[i] / 255f, Pixels[i + 1] / 255f, Pixels[i + 2] / 255f, Pixels[i + 3] / 255f);
     }
 
+    private static ReadOnlySpan<byte> JpegStart => [0xFF, 0xD8];
+
     /// <summary>The largest width or height an encoded image may declare.</summary>
     public const int MaxSide = 16384;
 
@@ -100,12 +102,17 @@ public class Texture : Asset
     }
 
     /// <summary>
-    /// Reads the size the encoded image <paramref name="name"/> declares, refusing what is no PNG or JPEG, larger than
+    /// Reads the size the encoded image <paramref name="name"/> declares, refusing what does not begin as a PNG or JPEG, larger than
     /// <see cref="MaxSide"/> a side, of more than <see cref="MaxPixels"/> pixels, a PNG whose data inflates beyond its picture, or a JPEG of too many scans.
     /// </summary>
     internal static (int Width, int Height) CheckEncoded(string name, byte[] encoded)
     {
         ArgumentNullException.ThrowIfNull(encoded);
+        if (!encoded.AsSpan().StartsWith(PngDataCheck.Signature) && !encoded.AsSpan().StartsWith(JpegStart))
+        {
+            // The decoder reads other formats too, some of them into buffers several times the picture.
+            throw new InvalidDataException($"'{name}' is not a readable PNG or JPEG image: it begins with neither signature");
+        }
         ImageInfo? info;
         try
         {

@@ -6,7 +6,8 @@ internal static class AudioDecoding
     /// <summary>No compressed audio expands beyond this many samples per encoded byte.</summary>
     private const long MaxSamplesPerByte = 256;
 
-    public static AudioClip ReadAll(string name, int channels, int rate, int encodedLength, Func<float[], int, int, int> read)
+    /// <summary>Reads every sample; <paramref name="keep"/>, when given, tells how many of the decoded frames to keep.</summary>
+    public static AudioClip ReadAll(string name, int channels, int rate, int encodedLength, Func<float[], int, int, int> read, Func<long, long>? keep = null)
     {
         if (channels <= 0 || rate <= 0)
         {
@@ -24,7 +25,8 @@ internal static class AudioDecoding
             }
             samples.AddRange(buffer.AsSpan(0, count));
         }
-        var whole = samples.Count - (samples.Count % channels);
+        var frames = samples.Count / channels;
+        var whole = (int)Math.Min(frames, keep?.Invoke(frames) ?? frames) * channels;
         return new AudioClip(name, whole == samples.Count ? [.. samples] : samples.GetRange(0, whole).ToArray(), channels, rate);
     }
 }

@@ -7,10 +7,12 @@ internal static class VorbisDecoder
 {
     public static AudioClip Decode(string name, byte[] bytes)
     {
+        VorbisHeaderCheck.Check(name, bytes);
         try
         {
-            using var reader = new VorbisReader(new MemoryStream(bytes, writable: false), closeOnDispose: true);
-            return AudioDecoding.ReadAll(name, reader.Channels, reader.SampleRate, bytes.Length, reader.ReadSamples);
+            var unmarked = OggStreamEnd.Unmarked(bytes, out var endFrame);
+            using var reader = new VorbisReader(new MemoryStream(unmarked, writable: false), closeOnDispose: true);
+            return AudioDecoding.ReadAll(name, reader.Channels, reader.SampleRate, bytes.Length, reader.ReadSamples, frames => OggStreamEnd.Frames(frames, endFrame));
         }
         catch (Exception e) when (e is not (OutOfMemoryException or InvalidDataException))
         {

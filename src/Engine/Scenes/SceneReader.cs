@@ -12,6 +12,7 @@ internal sealed class SceneReader
     private readonly List<ObjectDescription> _roots = [];
     private readonly List<(ObjectReference Reference, string Where)> _objectReferences = [];
     private readonly List<(ComponentReference Reference, string Where)> _componentReferences = [];
+    private readonly Dictionary<List<ObjectDescription>, Dictionary<string, ObjectDescription>> _firstByName = [];
 
     private SceneReader(string label, IAssetResolver? resolver)
     {
@@ -429,7 +430,7 @@ internal sealed class SceneReader
         ObjectDescription? found = null;
         foreach (var part in path.Split('/'))
         {
-            found = level.Find(o => o.Name == part);
+            found = FirstNamed(level, part);
             if (found is null)
             {
                 break;
@@ -437,6 +438,21 @@ internal sealed class SceneReader
             level = found.Children;
         }
         return found ?? throw Fail(where, $"no object at '{path}'");
+    }
+
+    /// <summary>The first object of <paramref name="level"/> named <paramref name="name"/>; each level is indexed once, so references resolve in linear time.</summary>
+    private ObjectDescription? FirstNamed(List<ObjectDescription> level, string name)
+    {
+        if (!_firstByName.TryGetValue(level, out var names))
+        {
+            names = new Dictionary<string, ObjectDescription>(StringComparer.Ordinal);
+            foreach (var description in level)
+            {
+                names.TryAdd(description.Name, description);
+            }
+            _firstByName[level] = names;
+        }
+        return names.GetValueOrDefault(name);
     }
 
     private SceneFormatException Fail(string where, string problem) => new($"{_label}: {where}: {problem}");

@@ -11,15 +11,23 @@ namespace Engine;
 /// <param name="known">Which packages the URLs may name, for the error texts.</param>
 internal sealed class UIReferenceCheck(Func<string, UIPackageItem?> resolve, string known)
 {
-    private readonly Dictionary<UIPackageItem, int> _objects = [];
+    private readonly Dictionary<UIPackageItem, (int Objects, int Depth)> _counted = [];
     private readonly List<UIPackageItem> _path = [];
+
+    // For each component on the path, the deepest nesting of the components it builds.
+    private readonly List<int> _depthBelow = [];
 
     /// <summary>The number of objects a creation of <paramref name="component"/> builds; a fault throws an error naming it.</summary>
     public int Objects(UIPackageItem component)
     {
-        if (_objects.TryGetValue(component, out var counted))
+        if (_counted.TryGetValue(component, out var counted))
         {
-            return counted;
+            if (_path.Count + counted.Depth > UILimits.MaxComponentDepth)
+            {
+                throw new InvalidDataException($"{Top.Package.Where}: components nest deeper than {UILimits.MaxComponentDepth} (UILimits.MaxComponentDepth): {Describe(_path, component)}, which nests {counted.Depth} deep");
+            }
+            NoteDepth(counted.Depth);
+            return counted.Objects;
         }
         if (_path.Contains(component))
         {
@@ -30,6 +38,7 @@ internal sealed class UIReferenceCheck(Func<string, UIPackageItem?> resolve, str
             throw new InvalidDataException($"{Top.Package.Where}: components nest deeper than {UILimits.MaxComponentDepth} (UILimits.MaxComponentDepth): {Describe(_path, component)}");
         }
         _path.Add(component);
+        _depthBelow.Add(0);
         var objects = 1L;
         foreach (var place in component.Element.Elements())
         {
@@ -46,9 +55,20 @@ internal sealed class UIReferenceCheck(Func<string, UIPackageItem?> resolve, str
                 throw new InvalidDataException($"{Top.Package.Where}: a creation of the component \"{NameOf(component)}\" builds more than {UILimits.MaxObjectsPerCreation} objects (UILimits.MaxObjectsPerCreation) ({Describe(_path, null)})");
             }
         }
+        var depth = 1 + _depthBelow[^1];
         _path.RemoveAt(_path.Count - 1);
-        _objects[component] = (int)objects;
+        _depthBelow.RemoveAt(_depthBelow.Count - 1);
+        _counted[component] = ((int)objects, depth);
+        NoteDepth(depth);
         return (int)objects;
+    }
+
+    private void NoteDepth(int depth)
+    {
+        if (_depthBelow.Count > 0)
+        {
+            _depthBelow[^1] = Math.Max(_depthBelow[^1], depth);
+        }
     }
 
     private UIPackageItem Top => _path[0];

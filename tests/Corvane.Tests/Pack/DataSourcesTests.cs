@@ -106,6 +106,7 @@ public sealed class DataSourcesTests : IDisposable
     [InlineData("t.catalog.json", "{ \"ui\": {\n  \"a\": \"x\\ud800\" } }", "t.catalog.json: line 2, column 8: the text holds a lone surrogate escape")]
     [InlineData("t.table.json", "{ \"columns\": [\"\\udc00\"], \"rows\": [] }", "t.table.json: line 1, column 15: the text holds a lone surrogate escape")]
     [InlineData("t.catalog.json", "{ \"ui\": { \"a\": \"n = {0,abc}\" } }", "group 'ui', entry 'a': the placeholder at character 5 of \"n = {0,abc}\" cannot be formatted")]
+    [InlineData("t.catalog.json", "{ \"ui\": { \"a\": \"{0,4000}{1,-97}\" } }", "group 'ui', entry 'a': the alignments of \"{0,4000}{1,-97}\" pad to more than 4096 characters (Placeholders.MaxPadding)")]
     public void ABadSourceNamesTheFileRowAndColumn(string file, string text, string message)
     {
         var error = Assert.Throws<PackException>(() => DataSources.Convert(file, Encoding.UTF8.GetBytes(text)));
@@ -135,7 +136,7 @@ public sealed class DataSourcesTests : IDisposable
 
     [Theory]
     [InlineData("{0} {1,-5} {2:N2} {3,4:D2} {0 } {0, 5} {0 ,5 :x}", null)]
-    [InlineData("{{x}} {0:a}}} {00} {0:} {0,999999} {0,-1234567}", null)]
+    [InlineData("{{x}} {0:a}}} {00} {0:} {0,999}", null)]
     [InlineData("{0,abc}", "the placeholder at character 1 of")]
     [InlineData("a {2147483648}", "the placeholder at character 3 of")]
     [InlineData("{0} {0,10000000}", "the placeholder at character 5 of")]
@@ -161,6 +162,15 @@ public sealed class DataSourcesTests : IDisposable
             Assert.Contains($"{refusal} \"{text}\"", error.Message, StringComparison.Ordinal);
         }
         Assert.Equal(refusal is null, Formats(text));
+    }
+
+    [Fact]
+    public void AlignmentsAreReadAsTheFormatterReadsThemAndTheirPaddingIsSummed()
+    {
+        Assert.Equal((-1, 999_999 + 1_234_567), (Placeholders.FirstRefused("{0,999999} {0,-1234567}", out var padding), padding));
+        Assert.True(Formats("{0,999999} {0,-1234567}"));
+        Assert.True(Placeholders.PadsTooMuch("{0,4000}{1,-97}"));
+        Assert.False(Placeholders.PadsTooMuch("{0,4000}{1,-96}"));
     }
 
     private static bool Formats(string text)

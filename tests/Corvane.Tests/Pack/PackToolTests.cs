@@ -111,19 +111,21 @@ public sealed class PackToolTests : IDisposable
         Assert.Contains($"{hud}: <component name=\"x\"> url=\"ui://shopnone\" must be the url of a component of a package of this build", Assert.Throws<PackException>(() => BundleBuilder.Build(_temp.File("urls"), "Android", TextWriter.Null)).Message);
     }
 
-    public static TheoryData<string, byte[], string> RefusedImages => new()
+    public static TheoryData<string, byte[], string> RefusedMedia => new()
     {
         { "Arts/huge.png", TestPng.Declaring(16384, 16384), "'assets/app/arts/huge.png' is an image of 16384x16384, more than the limit of 16777216 pixels (Texture.MaxPixels)" },
         { "Arts/tall.png", TestPng.Declaring(4096, 4097), "'assets/app/arts/tall.png' is an image of 4096x4097, more than the limit of 16777216 pixels (Texture.MaxPixels)" },
         { "Arts/bomb.png", TestPng.Inflating(8 << 20), "'assets/app/arts/bomb.png' is a PNG whose image data inflates to more than 1048582 bytes, beyond what its 1x1 picture needs" },
         { "Arts/scans.jpg", TestJpeg.Progressive(64, 64, 33), "'assets/app/arts/scans.jpg' is a JPEG of more than 32 scans" },
+        { "Arts/bitmap.png", TestPng.Bitmap(), "'assets/app/arts/bitmap.png' is not a readable PNG or JPEG image: it begins with neither signature" },
         { "Atlas/up.spriteatlas", """{"image":"../../../../secret.png","sprites":[]}"""u8.ToArray(), "the sprite sheet's \"image\" '../../../../secret.png' is not a file name inside the sheet's folder" },
         { "Atlas/rooted.spriteatlas", """{"image":"/etc/hostname","sprites":[]}"""u8.ToArray(), "the sprite sheet's \"image\" '/etc/hostname' is not a file name inside the sheet's folder" },
+        { "Sounds/books.ogg", Assets.BundleFixture.Fixture("hostile-codebooks.ogg"), "'assets/app/sounds/books.ogg': the Vorbis setup header declares more than 262144 codebook entries (VorbisHeaderCheck.MaxCodebookEntries), at codebook 0" },
     };
 
     [Theory]
-    [MemberData(nameof(RefusedImages))]
-    public void AnImageTheRunTimeWouldRefuseStopsTheBuildWithItsFile(string source, byte[] content, string error)
+    [MemberData(nameof(RefusedMedia))]
+    public void AnImageOrSoundTheRunTimeWouldRefuseStopsTheBuildWithItsFile(string source, byte[] content, string error)
     {
         _temp.Write("secret.png", TestPng.Pattern(2, 2, out _));
         _temp.Write("game/Assets/App/" + source, content);

@@ -90,6 +90,24 @@ public sealed class AssetCollectionTests : IDisposable
         Assert.False(collection.files.ContainsKey(broken));
     }
 
+    [Fact]
+    public void ADescriptionFileBeyondTheLimitIsSkippedUnread()
+    {
+        var good = Pack("good.pack", [9], TextBundle("app/good", "good"));
+        var huge = _temp.File("huge.pack");
+        using (var file = File.Create(huge + ".des"))
+        {
+            file.SetLength(AssetCollection.MaxDescriptionBytes + 1L);
+        }
+        var collection = new AssetCollection();
+
+        collection.Startup([huge, good], null);
+
+        Assert.Equal($"{huge}.des -> the description file holds 16777217 bytes, more than the limit of 16777216 (AssetCollection.MaxDescriptionBytes)", Assert.Single(_log.Lines(LogLevel.Error)));
+        Assert.Equal("good", TextOf(collection.Load("app/good")));
+        Assert.False(collection.files.ContainsKey(huge));
+    }
+
     public static TheoryData<string, string> QuietTexts => new()
     {
         { "single byte 0", "" },

@@ -137,6 +137,20 @@ public sealed class AssetUpdateTests : IDisposable
     }
 
     [Fact]
+    public void ADescriptionFileBeyondTheLimitFailsEachAttemptAndIsNotSaved()
+    {
+        var huge = new byte[AssetCollection.MaxDescriptionBytes + 1];
+        using var server = LoopbackServer.Start(app => app.MapGet("/{name}", (string name) => Results.Bytes(huge)));
+        var downloader = Downloader.Spawn();
+        downloader.DownloadAndSave(server.Url("/b.pack"), "b.pack");
+        Finish(downloader);
+
+        Assert.Equal(["fail:DownloadFail"], downloader.Outcomes);
+        Assert.Equal(3, _log.Lines(LogLevel.Warning).Count(l => l.Contains("more than the limit of 16777216 bytes", StringComparison.Ordinal)));
+        Assert.Empty(Directory.GetFiles(_data.Path, "*", SearchOption.AllDirectories));
+    }
+
+    [Fact]
     public void AnAttemptThatReceivesNothingForTheStallTimeFailsAndIsRetried()
     {
         var hits = 0;

@@ -49,4 +49,20 @@ public sealed class AudioClipTests
     [MemberData(nameof(Broken))]
     public void BrokenFilesFailClearly(string what, byte[] bytes) =>
         Assert.Throws<InvalidDataException>(() => AudioClip.Decode(what, bytes));
+
+    [Theory]
+    [InlineData("hostile-comments.ogg", "'hostile-comments.ogg': the Vorbis comment header declares 2147483647 comments, more than its 1 bytes left can hold")]
+    [InlineData("hostile-codebooks.ogg", "'hostile-codebooks.ogg': the Vorbis setup header declares more than 262144 codebook entries (VorbisHeaderCheck.MaxCodebookEntries), at codebook 0")]
+    public void VorbisHeadersBeyondTheirBytesOrLimitsAreRefusedBeforeDecoding(string fixture, string error) =>
+        Assert.Equal(error, Assert.Throws<InvalidDataException>(() => AudioClip.Decode(fixture, BundleFixture.Fixture(fixture))).Message);
+
+    [Fact]
+    public async Task AnOggEndPositionThatDoesNotFitThePacketsEndsTheDecodeAndAFittingOneTrimsIt()
+    {
+        // The tone with its last page's granule position set to 1: the decoder used to loop forever on it.
+        var clip = await Task.Run(() => AudioClip.Decode("hostile-end.ogg", BundleFixture.Fixture("hostile-end.ogg"))).WaitAsync(TimeSpan.FromSeconds(30));
+
+        Assert.Equal(1, clip.FrameCount);
+        Assert.Equal(5512, AudioClip.Decode("tone.ogg", BundleFixture.Fixture("tone.ogg")).FrameCount);
+    }
 }

@@ -286,6 +286,7 @@ public sealed class AutoUpdateTests : IDisposable
     [InlineData(200, "{ broken", "RemoteError")]
     [InlineData(200, "{ \"version\": \"  \", \"list\": [] }", "RemoteVersionError")]
     [InlineData(200, "{ \"list\": [] }", "RemoteVersionError")]
+    [InlineData(200, "{ \"version\": \"2.0.0\", \"list\": [null] }", "RemoteError")]
     [InlineData(500, "", "HTTP/1.1 500 Internal Server Error")]
     public void ARejectedReplyShowsItsErrorAndLeavesNoManifest(int status, string reply, string error)
     {

@@ -27,6 +27,7 @@ public sealed class LoaderWebCacheTests : IDisposable
                     "note.png" => Results.Bytes("not an image"u8.ToArray()),
                     "huge.png" => Results.Bytes(TestPng.Declaring(16384, 16384)),
                     "bomb.png" => Results.Bytes(TestPng.Inflating(8 << 20)),
+                    "bitmap.png" => Results.Bytes(TestPng.Bitmap()),
                     "scans.jpg" => Results.Bytes(TestJpeg.Progressive(64, 64, 33)),
                     "few.jpg" => Results.Bytes(TestJpeg.Progressive(64, 64, 32)),
                     _ => Results.Bytes(_png),
@@ -116,6 +117,7 @@ public sealed class LoaderWebCacheTests : IDisposable
 
     [Theory]
     [InlineData("/img/note.png", "is not a readable PNG or JPEG image")]
+    [InlineData("/img/bitmap.png", "is not a readable PNG or JPEG image: it begins with neither signature")]
     [InlineData("/img/huge.png", "is an image of 16384x16384, more than the limit of 16777216 pixels (Texture.MaxPixels)")]
     [InlineData("/img/scans.jpg", "is a JPEG of more than 32 scans")]
     [InlineData("/img/bomb.png", "is a PNG whose image data inflates to more than 1048582 bytes, beyond what its 1x1 picture needs")]

@@ -33,6 +33,26 @@ public sealed class SceneDocumentTests : WorldTest
     public SceneDocumentTests() => Configured.Notes.Clear();
 
     [Fact]
+    public void AReferenceNamesTheFirstObjectOfEachNameOnItsPath()
+    {
+        var document = SceneDocument.Parse("""
+            { "objects": [
+                { "name": "Twin", "children": [ { "name": "Left" } ] },
+                { "name": "Twin", "children": [ { "name": "Right" } ] },
+                { "name": "Hero", "components": [ { "type": "Engine.Tests.Scenes.Configured", "fields": { "target": { "ref": "Twin/Left" }, "anchor": { "ref": "Twin" } } } ] }
+            ] }
+            """, "scene 'Twins'");
+
+        var roots = document.Instantiate();
+
+        var hero = roots[2].GetComponent<Configured>()!;
+        Assert.Same(roots[0].Transform, hero.anchor);
+        Assert.Same(roots[0].Transform.Find("Left")!.SceneObject, hero.target);
+        var missing = Assert.Throws<SceneFormatException>(() => SceneDocument.Parse("""{ "objects": [ { "name": "Twin" }, { "name": "Twin", "children": [ { "name": "Right" } ] }, { "name": "Hero", "components": [ { "type": "Engine.Tests.Scenes.Configured", "fields": { "target": { "ref": "Twin/Right" } } } ] } ] }""", "scene 'Twins'"));
+        Assert.Equal("scene 'Twins': objects[2].components[0].fields.target: no object at 'Twin/Right'", missing.Message);
+    }
+
+    [Fact]
     public void ADocumentBuildsObjectsWithTheirFieldsAndReferences()
     {
         var face = new Texture("face", 1, 1);

@@ -20,9 +20,21 @@ public sealed class UILimitsTests : UIPackageFixture
         return text.Append("</packageDescription>").ToString();
     }
 
+    /// <summary>Like <see cref="Chain"/>, but each component holds the one before it, so the check meets the innermost first.</summary>
+    private static string ChainInnermostFirst(int components)
+    {
+        var text = new StringBuilder("""<packageDescription id="p">""");
+        for (var i = 0; i < components; i++)
+        {
+            text.Append($"""<component id="c{i}" name="C{i}" size="1,1">{(i > 0 ? $"<component src=\"c{i - 1}\"/>" : string.Empty)}</component>""");
+        }
+        return text.Append("</packageDescription>").ToString();
+    }
+
     public static TheoryData<string, string> Refused => new()
     {
         { Chain(UILimits.MaxComponentDepth + 6), "components nest deeper than 64 (UILimits.MaxComponentDepth): c0 > c1 > c2 > ... > c62 > c63 > c64" },
+        { ChainInnermostFirst(UILimits.MaxComponentDepth + 6), "components nest deeper than 64 (UILimits.MaxComponentDepth): c64 > c63, which nests 64 deep" },
         { Chain(16, uses: 2), "a creation of the component \"c2\" builds more than 10000 objects (UILimits.MaxObjectsPerCreation) (c0 > c1 > c2)" },
         {
             """<packageDescription id="p"><component id="c" name="C">""" + string.Concat(Enumerable.Repeat("<text>", 40))

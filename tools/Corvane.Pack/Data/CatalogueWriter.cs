@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Corvane.External;
 
 namespace Corvane.Pack.Data;
 
@@ -76,9 +77,13 @@ internal static class CatalogueWriter
 
     private static void CheckPlaceholders(string text, string where)
     {
-        var refused = Placeholders.FirstRefused(text);
+        var refused = Placeholders.FirstRefused(text, out var padding);
         if (refused < 0)
         {
+            if (padding > Placeholders.MaxPadding)
+            {
+                throw new PackException($"{where}: the alignments of \"{text}\" pad to more than {Placeholders.MaxPadding} characters (Placeholders.MaxPadding)");
+            }
             return;
         }
         if (text[refused] == '}')

@@ -44,7 +44,10 @@ public sealed class I18NLoader
         }
     }
 
-    /// <summary>The entry of <paramref name="key"/> with <paramref name="args"/> filled into its placeholders, or the key itself when there is no entry.</summary>
+    /// <summary>
+    /// The entry of <paramref name="key"/> with <paramref name="args"/> filled into its placeholders, or the key itself when
+    /// there is no entry; placeholders that do not fit the arguments, or pad beyond <see cref="Placeholders.MaxPadding"/>, throw a <see cref="FormatException"/>.
+    /// </summary>
     public string Load(string key, string[]? args = null)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -60,7 +63,13 @@ public sealed class I18NLoader
             return key;
         }
         var text = entry as string ?? Pick((string[])entry);
-        return args is { Length: > 0 } ? string.Format(CultureInfo.InvariantCulture, text, args) : text;
+        if (args is not { Length: > 0 })
+        {
+            return text;
+        }
+        return Placeholders.PadsTooMuch(text)
+            ? throw new FormatException($"the text of '{key}' pads its arguments to more than {Placeholders.MaxPadding} characters (Placeholders.MaxPadding)")
+            : string.Format(CultureInfo.InvariantCulture, text, args);
     }
 
     private static string Pick(string[] variants) => variants[Engine.EngineRandom.Range(0, variants.Length)];

@@ -69,6 +69,19 @@ public sealed class I18NTests : IDisposable
         Assert.Throws<FormatException>(() => new I18NLoader("""{ "~": { "two": "{0} {1}" } }""").Load("two", ["only"]));
 
     [Fact]
+    public void AlignmentsThatPadBeyondTheLimitThrowInsteadOfFormatting()
+    {
+        // A thousand bytes of "{0,999999}" used to format to a text of 100 million characters.
+        var catalogue = new I18NLoader($$"""{ "~": { "wide": "{{string.Concat(Enumerable.Repeat("{0,999999}", 100))}}", "fits": "{0,-4096}|" } }""");
+
+        var refused = Assert.Throws<FormatException>(() => catalogue.Load("wide", ["x"]));
+
+        Assert.Equal("the text of 'wide' pads its arguments to more than 4096 characters (Placeholders.MaxPadding)", refused.Message);
+        Assert.Equal(4097, catalogue.Load("fits", ["x"]).Length);
+        Assert.Equal("{0,999999}", catalogue.Load("wide")[..10]);
+    }
+
+    [Fact]
     public void TheDefaultCatalogueComesFromTheBundlesAndAMissingOneAnswersKeys()
     {
         _game.Source("Configs/texts/en.json", Catalogue).Start();
