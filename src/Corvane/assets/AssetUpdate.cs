@@ -92,7 +92,7 @@ public class AssetUpdate : Component
         savePath = folder;
         Log.Info(Format("[AssetUpdate] {0} -> {1}", url, savePath));
         var des = AssetCollection.DesExt;
-        StartRoutine(Download(url + des, filename + des, 0, null, AssetCollection.MaxDescriptionBytes, () => StartRoutine(Download(url, filename!, size, sign, 0, () => OnDownloaded(filename!)))));
+        StartRoutine(Download(url + des, filename + des, 0, null, AssetCollection.MaxDescriptionBytes, () => StartRoutine(Download(url, filename!, size, sign, size, () => OnDownloaded(filename!)))));
     }
 
     /// <summary>Called when both files of a <see cref="DownloadAndSave"/> call are saved.</summary>
