@@ -18,16 +18,6 @@ public static class BundleBuilder
     /// <summary>The optional file beside "Assets/" that lists bundle dependencies: a JSON object of bundle name to names.</summary>
     public const string DependenciesFile = "bundle-dependencies.json";
 
-    // The sources whose assets the game checks further when it loads them (each its clips, base graph or bones):
-    // each is loaded once from its built bundle, so that the build refuses what the game would.
-    private static readonly Dictionary<string, Type> s_loadedOnBuild = new(StringComparer.OrdinalIgnoreCase)
-    {
-        [".mesh"] = typeof(Mesh),
-        [".anim"] = typeof(AnimationClip),
-        [".controller"] = typeof(AnimationGraph),
-        [".overrides"] = typeof(AnimationOverrideGraph),
-    };
-
     /// <summary>
     /// Builds every bundle of <paramref name="assetsDir"/> (the folder holding "Assets/App/"), the manifest bundle last.
     /// With <paramref name="signingKey"/>, each script assembly (".dll.bytes") gets its signature asset beside it.
@@ -59,8 +49,7 @@ public static class BundleBuilder
                 throw new PackException($"the folders '{target.Folder}' and '{folder}' both make the bundle '{bundleName}'");
             }
             var assetName = ("assets/app/" + relative).ToLowerInvariant();
-            AddAsset(target.Writer, file, assetName);
-            if (s_loadedOnBuild.TryGetValue(Path.GetExtension(file), out var type))
+            if (AddAsset(target.Writer, file, assetName) is { } type)
             {
                 (loadedOnBuild.TryGetValue(bundleName, out var list) ? list : loadedOnBuild[bundleName] = []).Add((assetName, file, type));
             }
@@ -143,7 +132,12 @@ public static class BundleBuilder
         }
     }
 
-    private static void AddAsset(BundleWriter writer, string file, string assetName)
+    /// <summary>
+    /// Adds the asset of <paramref name="file"/>. Returns the type to load it back as once its bundle is built, for the
+    /// kinds the game checks further when it loads them (each its clips, base graph or bones), so that the build
+    /// refuses what the game would; none for the others.
+    /// </summary>
+    private static Type? AddAsset(BundleWriter writer, string file, string assetName)
     {
         try
         {
@@ -151,40 +145,40 @@ public static class BundleBuilder
             if (DataSources.Convert(file, bytes) is { } data)
             {
                 writer.AddText(assetName, data);
-                return;
+                return null;
             }
             switch (Path.GetExtension(file).ToLowerInvariant())
             {
                 case ".png" or ".jpg" or ".jpeg":
                     writer.AddTexture(assetName, bytes);
-                    break;
+                    return null;
                 case ".spriteatlas":
                     AddSpriteSheet(writer, file, assetName, bytes);
-                    break;
+                    return null;
                 case ".prefab":
                     writer.AddTemplate(assetName, bytes);
-                    break;
+                    return null;
                 case ".mat":
                     writer.AddMaterial(assetName, bytes);
-                    break;
+                    return null;
                 case ".mesh":
                     writer.AddMesh(assetName, MeshSource.Read(assetName, bytes));
-                    break;
+                    return typeof(Mesh);
                 case ".anim":
                     writer.AddAnimationClip(assetName, ClipSource.Read(file, bytes));
-                    break;
+                    return typeof(AnimationClip);
                 case ".controller":
                     writer.AddAnimationGraph(assetName, bytes);
-                    break;
+                    return typeof(AnimationGraph);
                 case ".overrides":
                     writer.AddAnimationOverrideGraph(assetName, bytes);
-                    break;
+                    return typeof(AnimationOverrideGraph);
                 case ".wav" or ".ogg" or ".mp3":
                     writer.AddAudio(assetName, bytes);
-                    break;
+                    return null;
                 default:
                     writer.AddText(assetName, bytes);
-                    break;
+                    return null;
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException or System.Text.Json.JsonException

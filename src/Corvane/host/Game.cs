@@ -134,7 +134,7 @@ public sealed class Game : Component
             return;
         }
         sharedGame = this;
-        if (CanCall(awake) && Invoke(awake.BeginInvoke()) is { } failure)
+        if (Invoke(awake) is { } failure)
         {
             StartFailure = "the script's Awake failed: " + failure.Message;
         }
@@ -208,14 +208,8 @@ public sealed class Game : Component
     /// <summary>False while no domain is set or when the script lacks the method: the call is skipped.</summary>
     private static bool CanCall([NotNullWhen(true)] ScriptMethod? method) => appdomain is not null && method is not null;
 
-    /// <summary>The guarded call of a method without arguments.</summary>
-    private void Invoke(ScriptMethod? method)
-    {
-        if (CanCall(method))
-        {
-            Invoke(method.BeginInvoke());
-        }
-    }
+    /// <summary>The guarded call of a method without arguments; returns the script error, or none.</summary>
+    private Exception? Invoke(ScriptMethod? method) => CanCall(method) ? Invoke(method.BeginInvoke()) : null;
 
     /// <summary>
     /// The guarded run of an invocation whose arguments are pushed: a script error is logged (repeats of one error

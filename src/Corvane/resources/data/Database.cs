@@ -25,14 +25,7 @@ public sealed class Database
         {
             return table;
         }
-        try
-        {
-            table = new DatabaseTable().Read(Loader.LoadText(filename, ".json"));
-        }
-        catch (JsonException e)
-        {
-            throw JsonText.InAsset(filename, e);
-        }
+        table = JsonText.ReadAsset(filename, static json => new DatabaseTable().Read(json));
         tables.Put(filename, table);
         return table;
     }

@@ -11,15 +11,7 @@ public static class I18N
     public static I18NLoader LoadFile(string filename, bool isDefault = false)
     {
         ArgumentNullException.ThrowIfNull(filename);
-        I18NLoader catalogue;
-        try
-        {
-            catalogue = new I18NLoader(Loader.LoadText(filename, ".json"));
-        }
-        catch (JsonException e)
-        {
-            throw JsonText.InAsset(filename, e);
-        }
+        var catalogue = JsonText.ReadAsset(filename, static json => new I18NLoader(json));
         if (isDefault)
         {
             loader = catalogue;

@@ -17,8 +17,21 @@ internal static class JsonText
         _ => string.Empty,
     };
 
-    /// <summary>The error <paramref name="error"/> of the text asset <paramref name="filename"/> + ".json", with the asset's path in front.</summary>
-    public static JsonException InAsset(string filename, JsonException error) => new($"{Loader.PathOfText}{filename}.json: {error.Message}", error);
+    /// <summary>
+    /// <paramref name="read"/> of the text asset <paramref name="filename"/> + ".json" (null when it is missing); a
+    /// <see cref="JsonException"/> it throws is thrown again with the asset's path in front.
+    /// </summary>
+    public static T ReadAsset<T>(string filename, Func<string?, T> read)
+    {
+        try
+        {
+            return read(Loader.LoadText(filename, ".json"));
+        }
+        catch (JsonException error)
+        {
+            throw new JsonException($"{Loader.PathOfText}{filename}.json: {error.Message}", error);
+        }
+    }
 
     /// <summary>A caller's value as text: a text as it is, a number in the invariant culture.</summary>
     public static string Of(object value) => value switch

@@ -13,9 +13,6 @@ internal static class Placeholders
     /// <summary>The most characters the alignments of one text may pad its arguments to, all together.</summary>
     public const int MaxPadding = 4_096;
 
-    /// <summary>The index of the character where the placeholder that the formatter refuses starts, or -1 when it reads the whole text.</summary>
-    public static int FirstRefused(string text) => FirstRefused(text, out _);
-
     /// <summary>Whether the alignments of <paramref name="text"/> pad to more than <see cref="MaxPadding"/> characters.</summary>
     public static bool PadsTooMuch(string text)
     {
@@ -23,7 +20,10 @@ internal static class Placeholders
         return padding > MaxPadding;
     }
 
-    /// <summary>Like <see cref="FirstRefused(string)"/>, adding the alignments of the placeholders read into <paramref name="padding"/>.</summary>
+    /// <summary>
+    /// The index of the character where the placeholder that the formatter refuses starts, or -1 when it reads the whole
+    /// text; the alignments of the placeholders read are added into <paramref name="padding"/>.
+    /// </summary>
     public static int FirstRefused(string text, out long padding)
     {
         ArgumentNullException.ThrowIfNull(text);

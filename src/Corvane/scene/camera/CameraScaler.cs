@@ -20,25 +20,17 @@ public sealed class CameraScaler : Component
     /// <summary>Adapt the camera's view to tall screens when created.</summary>
     public bool autoFOV;
 
-    private CameraPrefs? prefs;
-
     /// <summary>Reads the preferences again and applies the two render switches.</summary>
     /// <exception cref="FormatException">The record is not a JSON object of camera preferences; the previous values stay.</exception>
     /// <exception cref="System.Text.Json.JsonException">The record is not JSON of the described shape; the previous values stay.</exception>
-    public void Refresh()
-    {
-        var read = ReadPrefs();
-        prefs = read;
-        var effects = CameraEffects.Of(SceneObject);
-        effects.renderShadows = read.renderShadows == 0;
-        effects.renderPostProcessing = read.renderPostProcessing == 0;
-    }
+    public void Refresh() => ApplySwitches();
 
     protected override void OnCreated()
     {
+        CameraPrefs read;
         try
         {
-            Refresh();
+            read = ApplySwitches();
         }
         catch (Exception error) when (IsMalformedRecord(error))
         {
@@ -50,7 +42,17 @@ public sealed class CameraScaler : Component
         {
             return;
         }
-        ApplyResolution(prefs!);
+        ApplyResolution(read);
+    }
+
+    /// <summary>Reads the preferences and applies the two render switches; returns what was read.</summary>
+    private CameraPrefs ApplySwitches()
+    {
+        var read = ReadPrefs();
+        var effects = CameraEffects.Of(SceneObject);
+        effects.renderShadows = read.renderShadows == 0;
+        effects.renderPostProcessing = read.renderPostProcessing == 0;
+        return read;
     }
 
     private static CameraPrefs ReadPrefs()
