@@ -9,19 +9,20 @@ internal static class JpegScanCheck
     /// <summary>The most scans a JPEG may hold; the progressive encoders' own scripts use up to about 20.</summary>
     public const int MaxScans = 32;
 
-    private const byte Start = 0xD8;
     private const byte End = 0xD9;
     private const byte StartOfScan = 0xDA;
+
+    public static ReadOnlySpan<byte> Signature => [0xFF, 0xD8];
 
     /// <summary>Counts the scans of the JPEG <paramref name="encoded"/> (other bytes pass), walking its segments by their lengths.</summary>
     public static void Check(string name, byte[] encoded)
     {
-        if (encoded.Length < 4 || encoded[0] != 0xFF || encoded[1] != Start)
+        if (encoded.Length < 4 || !encoded.AsSpan().StartsWith(Signature))
         {
             return;
         }
         var scans = 0;
-        for (var at = 2; at + 4 <= encoded.Length;)
+        for (var at = Signature.Length; at + 4 <= encoded.Length;)
         {
             var marker = encoded[at + 1];
             if (encoded[at] != 0xFF || marker is 0xFF)

@@ -70,8 +70,6 @@ public class Texture : Asset
         return new Color(Pixels[i] / 255f, Pixels[i + 1] / 255f, Pixels[i + 2] / 255f, Pixels[i + 3] / 255f);
     }
 
-    private static ReadOnlySpan<byte> JpegStart => [0xFF, 0xD8];
-
     /// <summary>The largest width or height an encoded image may declare.</summary>
     public const int MaxSide = 16384;
 
@@ -85,6 +83,12 @@ public class Texture : Asset
     public static Texture Decode(string name, byte[] encoded)
     {
         CheckEncoded(name, encoded);
+        return DecodeChecked(name, encoded);
+    }
+
+    /// <summary>Decodes an image that <see cref="CheckEncoded"/> has passed.</summary>
+    internal static Texture DecodeChecked(string name, byte[] encoded)
+    {
         ImageResult image;
         try
         {
@@ -108,7 +112,7 @@ public class Texture : Asset
     internal static (int Width, int Height) CheckEncoded(string name, byte[] encoded)
     {
         ArgumentNullException.ThrowIfNull(encoded);
-        if (!encoded.AsSpan().StartsWith(PngDataCheck.Signature) && !encoded.AsSpan().StartsWith(JpegStart))
+        if (!encoded.AsSpan().StartsWith(PngDataCheck.Signature) && !encoded.AsSpan().StartsWith(JpegScanCheck.Signature))
         {
             // The decoder reads other formats too, some of them into buffers several times the picture.
             throw new InvalidDataException($"'{name}' is not a readable PNG or JPEG image: it begins with neither signature");

@@ -71,7 +71,6 @@ public sealed class RenderTexture : Texture
         MarkChanged();
     }
 
-
     /// <summary>Replaces the pixels with a picture of the same size, top row first, and marks them changed.</summary>
     internal void Fill(ReadOnlySpan<byte> pixels)
     {

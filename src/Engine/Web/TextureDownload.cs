@@ -5,6 +5,7 @@ public sealed class TextureDownload : DownloadHandler
 {
     private const string TextureName = "WebTexture";
     private readonly MemoryDownload _bytes = new();
+    private byte[]? _checked;
     private Texture? _texture;
 
     public TextureDownload() => MaxBytes = DefaultMaxMemoryBytes;
@@ -14,9 +15,9 @@ public sealed class TextureDownload : DownloadHandler
     {
         get
         {
-            if (_texture is null && _bytes.Data is { } data)
+            if (_texture is null && _checked is { } data)
             {
-                _texture = Texture.Decode(TextureName, data);
+                _texture = Texture.DecodeChecked(TextureName, data);
             }
             return _texture;
         }
@@ -30,6 +31,7 @@ public sealed class TextureDownload : DownloadHandler
     {
         await _bytes.CompleteAsync(cancellation).ConfigureAwait(false);
         Texture.CheckEncoded(TextureName, _bytes.Data!);
+        _checked = _bytes.Data;
     }
 
     internal override void Abort() => _bytes.Abort();
