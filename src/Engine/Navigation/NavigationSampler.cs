@@ -125,10 +125,8 @@ internal sealed class NavigationSampler
         for (var z = first; z <= last && !OverBudget; z++)
         {
             var (x0, x1) = _grid.CentredCells(outline, z);
-            if (_output is null)
+            if (CountRow(x0, x1, surfaces: true))
             {
-                Count += Math.Max(1, x1 - x0 + 1);
-                SurfaceCount += Math.Max(0, x1 - x0 + 1);
                 continue;
             }
             for (var x = x0; x <= x1; x++)
@@ -147,9 +145,8 @@ internal sealed class NavigationSampler
         for (var z = first; z <= last && !OverBudget; z++)
         {
             var (x0, x1) = _grid.OverlappedCells(outline, z);
-            if (_output is null)
+            if (CountRow(x0, x1, surfaces: false))
             {
-                Count += Math.Max(1, x1 - x0 + 1);
                 continue;
             }
             for (var x = x0; x <= x1; x++)
@@ -200,10 +197,8 @@ internal sealed class NavigationSampler
         for (var z = first; z <= last && !OverBudget; z++)
         {
             var (x0, x1) = _grid.CentredCells(outline, z);
-            if (_output is null)
+            if (CountRow(x0, x1, surfaces: true))
             {
-                Count += Math.Max(1, x1 - x0 + 1);
-                SurfaceCount += Math.Max(0, x1 - x0 + 1);
                 continue;
             }
             for (var x = x0; x <= x1; x++)
@@ -215,6 +210,22 @@ internal sealed class NavigationSampler
                 }
             }
         }
+    }
+
+    /// <summary>When counting, counts the row of cells <paramref name="x0"/> to <paramref name="x1"/> (an empty row as one sample) and returns true.</summary>
+    private bool CountRow(int x0, int x1, bool surfaces)
+    {
+        if (_output is not null)
+        {
+            return false;
+        }
+        var cells = Math.Max(0, x1 - x0 + 1);
+        Count += Math.Max(1, cells);
+        if (surfaces)
+        {
+            SurfaceCount += cells;
+        }
+        return true;
     }
 
     private void Add(NavigationSample sample)
