@@ -53,9 +53,8 @@ internal sealed class CloneFieldCopier(Dictionary<object, object> copies)
         {
             Delegate callback => CopyDelegate(callback, nesting + 1),
             Array array => Remember(array, CopyArray(array, nesting + 1)),
-            IList or IDictionary => CopyCollection(value, null, nesting + 1),
-            _ when GenericCollectionEntry(value.GetType()) is { } entryType => CopyCollection(value, entryType, nesting + 1),
-            _ when SequenceAdd(value.GetType()) is { } add => CopySequence(value, add, nesting + 1),
+            IList or IDictionary => CopyCollection(value, nesting + 1),
+            _ when AddMethod(value.GetType()) is { } add => CopyByAdding(value, add, nesting + 1),
             _ when entry && IsOwnClass(value.GetType()) => CopyObject(value, nesting + 1),
             _ => value,
         };
@@ -81,48 +80,40 @@ internal sealed class CloneFieldCopier(Dictionary<object, object> copies)
         return result;
     }
 
-    private object CopyCollection(object collection, Type? entryType, int nesting)
+    private object CopyCollection(object collection, int nesting)
     {
         if (NewCollection(collection) is not { } result)
         {
             return collection;
         }
         Remember(collection, result);
-        switch (collection)
+        if (collection is IList list)
         {
-            case IList list:
-                foreach (var item in list)
-                {
-                    ((IList)result).Add(Copy(item, entry: true, nesting));
-                }
-                break;
-            case IDictionary dictionary:
-                foreach (DictionaryEntry pair in dictionary)
-                {
-                    ((IDictionary)result)[Copy(pair.Key, entry: true, nesting)!] = Copy(pair.Value, entry: true, nesting);
-                }
-                break;
-            default:
-                var add = typeof(ICollection<>).MakeGenericType(entryType!).GetMethod(nameof(ICollection<object>.Add))!;
-                foreach (var item in (IEnumerable)collection)
-                {
-                    add.Invoke(result, [Copy(item, entry: true, nesting)]);
-                }
-                break;
+            foreach (var item in list)
+            {
+                ((IList)result).Add(Copy(item, entry: true, nesting));
+            }
+        }
+        else
+        {
+            foreach (DictionaryEntry pair in (IDictionary)collection)
+            {
+                ((IDictionary)result)[Copy(pair.Key, entry: true, nesting)!] = Copy(pair.Value, entry: true, nesting);
+            }
         }
         return result;
     }
 
-    /// <summary>A queue or stack: a fresh one with the copied entries in the same order.</summary>
-    private object CopySequence(object sequence, MethodInfo add, int nesting)
+    /// <summary>Another generic collection, queue or stack: a fresh one with the copied entries in the same order.</summary>
+    private object CopyByAdding(object collection, MethodInfo add, int nesting)
     {
-        if (NewCollection(sequence) is not { } result)
+        if (NewCollection(collection) is not { } result)
         {
-            return sequence;
+            return collection;
         }
-        Remember(sequence, result);
+        Remember(collection, result);
         var entries = new List<object?>();
-        foreach (var item in (IEnumerable)sequence)
+        foreach (var item in (IEnumerable)collection)
         {
             entries.Add(Copy(item, entry: true, nesting));
         }
@@ -138,9 +129,16 @@ internal sealed class CloneFieldCopier(Dictionary<object, object> copies)
         return result;
     }
 
-    /// <summary>The adding method of a generic queue or stack (one that is not a collection with Add).</summary>
-    private static MethodInfo? SequenceAdd(Type type)
+    /// <summary>The adding method of a generic collection, or of a generic queue or stack (which have no Add).</summary>
+    private static MethodInfo? AddMethod(Type type)
     {
+        foreach (var contract in type.GetInterfaces())
+        {
+            if (contract.IsGenericType && contract.GetGenericTypeDefinition() == typeof(ICollection<>))
+            {
+                return contract.GetMethod(nameof(ICollection<object>.Add));
+            }
+        }
         if (!type.IsGenericType || type.GetGenericArguments() is not [var entryType] || !typeof(IEnumerable<>).MakeGenericType(entryType).IsAssignableFrom(type))
         {
             return null;
@@ -174,18 +172,6 @@ internal sealed class CloneFieldCopier(Dictionary<object, object> copies)
             return withComparer.Invoke([comparer.GetValue(collection)]);
         }
         return type.GetConstructor(Type.EmptyTypes)?.Invoke(null);
-    }
-
-    private static Type? GenericCollectionEntry(Type type)
-    {
-        foreach (var contract in type.GetInterfaces())
-        {
-            if (contract.IsGenericType && contract.GetGenericTypeDefinition() == typeof(ICollection<>))
-            {
-                return contract.GetGenericArguments()[0];
-            }
-        }
-        return null;
     }
 
     private Delegate CopyDelegate(Delegate callback, int nesting)

@@ -15,7 +15,6 @@ public sealed partial class UIPackage
     private static readonly string[] s_childKinds = ["text", "loader", "graph", "list", "component"];
     private static readonly string[] s_componentKinds = ["component", "label", "slider"];
     private readonly Dictionary<string, UIPackageItem> _items = new(StringComparer.Ordinal);
-    private readonly List<string> _images = [];
 
     private UIPackage(string name, Bundle bundle, string id, string where)
     {
@@ -80,7 +79,7 @@ public sealed partial class UIPackage
         {
             package.CheckReferences(check);
         }
-        return [.. packages.Select(p => (IReadOnlyList<string>)[.. p._images])];
+        return [.. packages.Select(p => (IReadOnlyList<string>)[.. p._items.Values.Where(i => i.Kind == UIItemKind.Image).Select(i => ImagePath(i.Element))])];
     }
 
     /// <summary>Follows the references of every component, resolving URLs among <paramref name="known"/> (this package among them).</summary>
@@ -135,8 +134,7 @@ public sealed partial class UIPackage
             {
                 throw new InvalidDataException($"{Where}: <image id=\"{id}\"> needs a path, and a name and path inside the package");
             }
-            _images.Add(ImagePath(element));
-            asset = (folder + "/" + _images[^1]).ToLowerInvariant();
+            asset = (folder + "/" + ImagePath(element)).ToLowerInvariant();
             if (Bundle is not null && !Bundle.Contains(asset))
             {
                 throw new InvalidDataException($"{Where}: <image id=\"{id}\"> names '{asset}', which the bundle does not hold");
