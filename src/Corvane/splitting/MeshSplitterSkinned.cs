@@ -87,12 +87,6 @@ public sealed class MeshSplitterSkinned : MeshSplitterBase
         bonesLocalToWorldMatrices = matrices;
         bonesCut = new List<Transform>(bones.Length / 4);
         AllocateMemory(meshTransform, skinnedMeshRenderer.mesh!, slicePlane);
-        // The bones place the mesh, not the view's own transform: the caps take their handedness and normals from
-        // the skinning matrix of the bone that carries most of the mesh.
-        if (MainBone() is { } main && main < originalBindPoses.Length)
-        {
-            SkinningPose.BoneToWorld(bonesLocalToWorldMatrices.AsSpan(main, 1), originalBindPoses.AsSpan(main, 1), new Span<Matrix4x4>(ref localToWorldMatrix));
-        }
     }
 
     /// <summary>The bone with the greatest sum of weights over the vertices, or none without weighted bones.</summary>
@@ -125,15 +119,18 @@ public sealed class MeshSplitterSkinned : MeshSplitterBase
         }
     }
 
-    private Matrix4x4[] GetBoneToWorldMatrices()
+    private void CalculateWorldPositionsSkinned()
     {
-        var matrices = new Matrix4x4[bonesLocalToWorldMatrices.Length];
-        SkinningPose.BoneToWorld(bonesLocalToWorldMatrices, originalBindPoses, matrices);
-        return matrices;
+        var boneToWorld = new Matrix4x4[bonesLocalToWorldMatrices.Length];
+        SkinningPose.BoneToWorld(bonesLocalToWorldMatrices, originalBindPoses, boneToWorld);
+        SkinningPose.SkinPositions(originalVertices, originalBoneWeights, boneToWorld, worldSpaceVertices);
+        // The bones place the mesh, not the view's own transform: the caps take their handedness and normals from
+        // the skinning matrix of the bone that carries most of the mesh.
+        if (MainBone() is { } main)
+        {
+            localToWorldMatrix = boneToWorld[main];
+        }
     }
-
-    private void CalculateWorldPositionsSkinned() =>
-        SkinningPose.SkinPositions(originalVertices, originalBoneWeights, GetBoneToWorldMatrices(), worldSpaceVertices);
 
     private void CalculateBoneSides()
     {

@@ -37,10 +37,6 @@ internal static class OutlineNesting
         for (var a = 1; a < count; a++)
         {
             var inner = order[a];
-            if (outlines[inner].Length == 0)
-            {
-                continue;
-            }
             var probe = outlines[inner][0];
             for (var b = a - 1; b >= 0; b--)
             {
