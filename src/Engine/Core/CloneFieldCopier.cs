@@ -160,7 +160,7 @@ internal sealed class CloneFieldCopier(Dictionary<object, object> copies)
     /// <summary>Whether a struct holds a reference, in its own fields or in those of the structs it holds.</summary>
     private static bool HoldsReferences(Type type) =>
         !type.IsPrimitive && !type.IsEnum && s_structsWithReferences.GetOrAdd(type, static t =>
-            t.GetFields(InstanceFields).Any(f => !f.FieldType.IsValueType || (f.FieldType != t && HoldsReferences(f.FieldType))));
+            t.GetFields(InstanceFields).Any(f => !f.FieldType.IsValueType || HoldsReferences(f.FieldType)));
 
     /// <summary>An empty collection of the same type and comparer, or null when the type cannot be made empty.</summary>
     private static object? NewCollection(object collection)
