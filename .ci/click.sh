@@ -4,9 +4,7 @@
 points=()
 while [ "$1" != "--" ]; do points+=("$1"); shift; done
 shift
-"$@" &
-pid=$!
-wid=$(timeout 60 xdotool search --sync --name '^Corvane$' | head -n 1)
+. "$(dirname "$0")/start_window.sh"
 sleep 4
 for point in "${points[@]}"; do
   xdotool mousemove --window "$wid" "${point%,*}" "${point#*,}" mousedown 1

@@ -1,8 +1,6 @@
 #!/usr/bin/env bash
 # Runs the command (the player) and, once its window is up and the game shows, drags across it with the real mouse.
-"$@" &
-pid=$!
-wid=$(timeout 60 xdotool search --sync --name '^Corvane$' | head -n 1)
+. "$(dirname "$0")/start_window.sh"
 sleep 4
 xdotool mousemove --window "$wid" 640 400 mousedown 1
 for i in $(seq 1 30); do

@@ -4,9 +4,7 @@
 from=$1
 to=$2
 shift 3
-"$@" &
-pid=$!
-wid=$(timeout 60 xdotool search --sync --name '^Corvane$' | head -n 1)
+. "$(dirname "$0")/start_window.sh"
 sleep 5
 x0=${from%,*} y0=${from#*,} x1=${to%,*} y1=${to#*,}
 xdotool mousemove --window "$wid" "$x0" "$y0" mousedown 1

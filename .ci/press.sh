@@ -3,9 +3,7 @@
 # real keyboard, each held for a few frames: press.sh COUNT KEY -- command...
 count=$1 key=$2
 shift 3
-"$@" &
-pid=$!
-wid=$(timeout 60 xdotool search --sync --name '^Corvane$' | head -n 1)
+. "$(dirname "$0")/start_window.sh"
 sleep 4
 xdotool windowfocus --sync "$wid" 2>/dev/null || true
 for _ in $(seq "$count"); do

@@ -1,9 +1,7 @@
 #!/usr/bin/env bash
 # Runs the command (the player) and, once its window is up and the town shows, presses space twice (the worker rests,
 # then goes back to work) and clicks the mill with the real mouse, holding the button for a few frames.
-"$@" &
-pid=$!
-wid=$(timeout 60 xdotool search --sync --name '^Corvane$' | head -n 1)
+. "$(dirname "$0")/start_window.sh"
 sleep 4
 xdotool windowfocus --sync "$wid" 2>/dev/null || true
 xdotool key space

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Corvane.Pack;
 using Engine.Tests.Platform;
 
@@ -7,7 +6,7 @@ namespace Corvane.Tests.Pack;
 /// <summary>The sample game packed as the build packs it: its packaged pack and the newer one for the update server, with the signed script.</summary>
 public sealed class ReproduciblePackTests : IDisposable
 {
-    private static readonly string Game = typeof(ReproduciblePackTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "GameFolder").Value!;
+    private static readonly string Game = Path.Combine(Repository.Root(), "game");
 
     private readonly TempFolder _temp = new();
     private readonly string _signingKey;

@@ -2,6 +2,7 @@ using Corvane.Core;
 using Corvane.External;
 using Corvane.Tests.Assets;
 using Engine;
+using Engine.Tests.Platform;
 using Engine.Tests.UIToolkit;
 
 namespace Corvane.Tests.Host;
@@ -17,7 +18,7 @@ public sealed class HudScreenTests : IDisposable
         SystemInfo.LanguageOverride = language;
         World.AssetResolver = new BuiltinAssets();
         var pack = Path.Combine(_bundles.DataDir, "assets.pack");
-        BundleFixture.Pack(Path.Combine(RepositoryRoot(), "game", "assets"), pack);
+        BundleFixture.Pack(Path.Combine(Repository.Root(), "game", "assets"), pack);
         AssetBundleLoader.IsUsing = true;
         AssetBundleLoader.Platform = Loader.GetPlatform();
         AssetBundleLoader.Instance.Startup([pack]);
@@ -91,17 +92,5 @@ public sealed class HudScreenTests : IDisposable
         var lines = _bundles.Log.Lines(LogLevel.Information).Where(l => l.StartsWith("[OstrelProject] HUD", StringComparison.Ordinal)).ToList();
         Assert.Equal("[OstrelProject] HUD list scrolled to 60", lines[^1]);
         Assert.DoesNotContain(lines, l => l.Contains("click", StringComparison.Ordinal));
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-        {
-            if (File.Exists(Path.Combine(folder.FullName, "Corvane.sln")))
-            {
-                return folder.FullName;
-            }
-        }
-        throw new InvalidOperationException("the repository root (Corvane.sln) is not above " + AppContext.BaseDirectory);
     }
 }

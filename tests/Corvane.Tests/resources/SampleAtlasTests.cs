@@ -1,5 +1,5 @@
-using System.Runtime.CompilerServices;
 using Corvane.Tests.Assets;
+using Engine.Tests.Platform;
 
 namespace Corvane.Tests.Resources;
 
@@ -23,6 +23,5 @@ public sealed class SampleAtlasTests
         Assert.Equal(96f, Loader.LoadSprite2("icon/town/emblem")!.Rect.Width);
     }
 
-    private static string SampleAssets([CallerFilePath] string path = "") =>
-        Path.GetFullPath(Path.Combine(Path.GetDirectoryName(path)!, "..", "..", "..", "game", "assets"));
+    private static string SampleAssets() => Path.Combine(Repository.Root(), "game", "assets");
 }
