@@ -1,12 +1,19 @@
+using System.Numerics;
+
 namespace Engine;
 
 /// <summary>
 /// A running tween (see <see cref="Tween"/>): it moves a value from where it was at the start to its end value over
-/// its duration of game time along its ease, then reports completion once. Killing it stops it where it is.
+/// its duration of game time along its ease, then reports completion once. Killing it stops it where it is; a tween
+/// of a transform can be restarted toward a new end, which spares a new tween each time.
 /// </summary>
 public sealed class Tweener
 {
-    private readonly Action<float> _apply;
+    private readonly Action<float>? _apply;
+    private readonly Transform? _transform;
+    private readonly TweenedProperty _property;
+    private Vector3 _from;
+    private Vector3 _end;
     private TweenNotice? _onComplete;
 
     internal Tweener(object? target, float duration, Action<float> apply)
@@ -16,11 +23,17 @@ public sealed class Tweener
         _apply = apply;
     }
 
+    internal Tweener(Transform target, TweenedProperty property, Vector3 end, float duration)
+    {
+        (Target, _transform, _property) = (target, target, property);
+        Begin(end, duration);
+    }
+
     /// <summary>What the tween animates, as <see cref="Tween.Kill"/> finds it; none for a tween of a bare getter and setter.</summary>
     public object? Target { get; private set; }
 
     /// <summary>Seconds the tween lasts; a negative duration given at the start counts as 0.</summary>
-    public float Duration { get; }
+    public float Duration { get; private set; }
 
     /// <summary>Seconds of game time the tween has run.</summary>
     public float Elapsed { get; private set; }
@@ -64,6 +77,23 @@ public sealed class Tweener
     /// <summary>Lets a paused tween run on.</summary>
     public void Play() => IsPaused = false;
 
+    /// <summary>
+    /// Starts a tween of a transform again, from the transform's value now to <paramref name="end"/> in
+    /// <paramref name="duration"/> seconds, active and playing, with its ease, target and completion notice kept.
+    /// Throws <see cref="InvalidOperationException"/> for a tween of a getter and setter.
+    /// </summary>
+    public Tweener Restart(Vector3 end, float duration)
+    {
+        if (_transform is null)
+        {
+            throw new InvalidOperationException("only a tween of a transform's scale or position can be restarted");
+        }
+        Begin(end, duration);
+        (IsActive, IsPaused, Elapsed) = (true, false, 0f);
+        Tweens.Add(this);
+        return this;
+    }
+
     /// <summary>Stops the tween; with <paramref name="complete"/> it first jumps to its end and reports completion.</summary>
     public void Kill(bool complete = false)
     {
@@ -78,6 +108,9 @@ public sealed class Tweener
         }
         IsActive = false;
     }
+
+    /// <summary>Whether the tween is in the active list, which drops it after the step that finds it over.</summary>
+    internal bool Listed { get; set; }
 
     /// <summary>Advances by <paramref name="seconds"/>; false once the tween is over.</summary>
     internal bool Step(float seconds)
@@ -98,7 +131,7 @@ public sealed class Tweener
         Elapsed = Math.Min(Duration, Elapsed + seconds);
         if (Elapsed < Duration)
         {
-            _apply(Easing.Evaluate(Ease, Elapsed / Duration));
+            Apply(Easing.Evaluate(Ease, Elapsed / Duration));
             return true;
         }
         Finish();
@@ -109,8 +142,33 @@ public sealed class Tweener
     {
         IsActive = false;
         Elapsed = Duration;
-        _apply(1f);
+        Apply(1f);
         _onComplete?.Invoke();
+    }
+
+    private void Begin(Vector3 end, float duration)
+    {
+        Duration = Math.Max(0f, duration);
+        _from = _property == TweenedProperty.LocalScale ? _transform!.LocalScale : _transform!.LocalPosition;
+        _end = end;
+    }
+
+    private void Apply(float t)
+    {
+        if (_apply is not null)
+        {
+            _apply(t);
+            return;
+        }
+        var value = Vector3.Lerp(_from, _end, t);
+        if (_property == TweenedProperty.LocalScale)
+        {
+            _transform!.LocalScale = value;
+        }
+        else
+        {
+            _transform!.LocalPosition = value;
+        }
     }
 
     private bool TargetGone() => Target switch

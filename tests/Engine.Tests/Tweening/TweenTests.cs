@@ -94,6 +94,39 @@ public sealed class TweenTests : WorldTest
         Assert.Equal(left, box.Transform.LocalScale);
     }
 
+    [Fact]
+    public void ARestartedTransformTweenRunsFromWhereItIsOncePerFrameWithItsEaseAndNotice()
+    {
+        var box = new SceneObject("box");
+        var move = Tween.LocalMove(box.Transform, new Vector3(4f, 0f, 0f), 1f).SetEase(Ease.InQuad).OnComplete(() => _completions++);
+        Step(2);
+        Assert.Equal(1f, box.Transform.LocalPosition.X, 5);
+
+        // Killed and restarted within one frame, the tween is still listed: it must not be stepped twice.
+        Tween.Kill(box.Transform);
+        Assert.Same(move, move.Restart(new Vector3(0f, 0f, 0f), 1f));
+        Step(2);
+        Assert.Equal(1f - 0.25f, box.Transform.LocalPosition.X, 5);
+        Step(2);
+        Assert.Equal([0f, 1f], [box.Transform.LocalPosition.X, _completions]);
+        Assert.False(move.IsActive);
+
+        // Over and dropped from the list, it is listed again.
+        move.Restart(new Vector3(0f, 2f, 0f), 0.5f);
+        Step(1);
+        Assert.Equal(0.5f, box.Transform.LocalPosition.Y, 5);
+        Assert.True(Tween.IsTweening(box.Transform));
+        Step(1);
+        Assert.Equal([2f, 2f], [box.Transform.LocalPosition.Y, _completions]);
+
+        var scale = Tween.Scale(box.Transform, new Vector3(3f), 1f);
+        Step(4);
+        scale.Restart(new Vector3(1f), 0.5f);
+        Step(1);
+        Assert.Equal(new Vector3(2f), box.Transform.LocalScale);
+        Assert.Throws<InvalidOperationException>(() => Start(1f, 1f).Restart(Vector3.One, 1f));
+    }
+
     [Theory]
     [MemberData(nameof(Eases))]
     public void EveryEaseRunsFromZeroToOneWithoutTurningBack(Ease ease)
