@@ -13,8 +13,7 @@ public static class Tween
     {
         ArgumentNullException.ThrowIfNull(getter);
         ArgumentNullException.ThrowIfNull(setter);
-        var from = getter();
-        return Start(new Tweener(null, duration, t => setter(from + ((end - from) * t))));
+        return Start(new Tweener(getter, setter, end, duration));
     }
 
     /// <summary>Tweens the local scale of <paramref name="target"/> to <paramref name="end"/> in <paramref name="duration"/> seconds.</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using App;
 using Corvane.Core;
 using Corvane.Pack;
@@ -13,8 +14,11 @@ namespace Corvane.Tests.Host;
 /// </summary>
 internal sealed class StartScene : IDisposable
 {
-    /// <summary>The frames stepped after loading: the script's start, the asynchronous loads and the navigation builds settle within them.</summary>
+    /// <summary>The frames stepped after loading with no operation under way: the script's start and the loads it waits on settle within them.</summary>
     public const int SettleFrames = 600;
+
+    /// <summary>How long loading may keep an operation under way, such as a navigation build off the main thread.</summary>
+    private static readonly TimeSpan s_settleLimit = TimeSpan.FromSeconds(60);
 
     /// <summary>The frame time of a 60 Hz display.</summary>
     public const float FrameTime = 1f / 60f;
@@ -48,9 +52,21 @@ internal sealed class StartScene : IDisposable
         World.SceneSource = name => File.ReadAllText(Path.Combine(scenes, name + ".json"));
         World.AssetResolver = new BuiltinAssets();
         World.LoadScene("Start");
-        for (var i = 0; i < SettleFrames; i++)
+        var clock = Stopwatch.StartNew();
+        for (var quiet = 0; quiet < SettleFrames;)
         {
             Step();
+            if (!World.Routines.AwaitsOperation())
+            {
+                quiet++;
+                continue;
+            }
+            if (clock.Elapsed > s_settleLimit)
+            {
+                throw new TimeoutException($"the start scene still waits on an operation after {s_settleLimit.TotalSeconds} s");
+            }
+            quiet = 0;
+            Thread.Sleep(1);
         }
     }
 

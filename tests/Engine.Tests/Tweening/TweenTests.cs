@@ -125,6 +125,30 @@ public sealed class TweenTests : WorldTest
         Step(1);
         Assert.Equal(new Vector3(2f), box.Transform.LocalScale);
         Assert.Throws<InvalidOperationException>(() => Start(1f, 1f).Restart(Vector3.One, 1f));
+        Assert.Throws<InvalidOperationException>(() => scale.Restart(1f, 1f));
+    }
+
+    [Fact]
+    public void ANumberTweenRestartedByItsOwnNoticeGoesBackFromTheNextFrame()
+    {
+        Tweener? tweener = null;
+        tweener = Tween.To(() => _value, v => _value = v, 4f, 0.5f).OnComplete(() =>
+        {
+            if (++_completions == 1)
+            {
+                tweener!.Restart(0f, 1f);
+            }
+        });
+
+        Step(2);
+        Assert.Equal([4f, 1f], [_value, _completions]);
+        Assert.True(tweener.IsActive);
+        Step(1);
+        Assert.Equal(3f, _value, 5);
+        Step(3);
+
+        Assert.Equal([0f, 2f], [_value, _completions]);
+        Assert.False(tweener.IsActive);
     }
 
     [Theory]
