@@ -31,6 +31,7 @@ internal sealed class StartScene : IDisposable
     {
         World.Reset();
         AssetBundleLoader.Reset();
+        Loader.Reset();
         _folder = Directory.CreateTempSubdirectory("corvane-start-scene").FullName;
         var sources = Path.Combine(_folder, "src");
         CopyFolder(Path.Combine(repository, "game", "assets"), sources);
@@ -87,10 +88,12 @@ internal sealed class StartScene : IDisposable
     public void Dispose()
     {
         World.Reset();
-        AssetBundleLoader.Reset();
         Game.sharedGame = null;
         Game.appdomain?.Dispose();
         Game.appdomain = null;
+        AssetBundleLoader.Reset();
+        Loader.Reset();
+        (JsonUtil.Parse, JsonUtil.Stringify) = (null, null);
         Preferences.FilePath = null;
         Paths.Reset();
         Directory.Delete(_folder, recursive: true);
