@@ -22,6 +22,9 @@ public sealed class AssetBundleLoader
     internal BundleCatalog? manifest;
     internal readonly Dictionary<string, string[]?> abNames = new(StringComparer.Ordinal);
     internal readonly Dictionary<string, Bundle?> abMap = new(StringComparer.Ordinal);
+
+    // The names an unloading pass goes through, kept for the next pass; a pass started inside another takes its own.
+    private readonly List<string> _unloading = [];
     internal AssetCollection assetCollection = new();
 
     private AssetBundleLoader()
@@ -202,18 +205,27 @@ public sealed class AssetBundleLoader
     public int UnLoadAll(string? dir = null, bool unloadAllLoadedObjects = false)
     {
         var count = 0;
-        foreach (var name in abMap.Keys.ToArray())
+        var names = _unloading.Count == 0 ? _unloading : [];
+        names.AddRange(abMap.Keys);
+        try
         {
-            if (dir is not null && !name.StartsWith(dir, StringComparison.Ordinal))
+            foreach (var name in names)
             {
-                continue;
+                if (dir is not null && !name.StartsWith(dir, StringComparison.Ordinal))
+                {
+                    continue;
+                }
+                if (abMap.TryGetValue(name, out var bundle) && bundle is { IsDestroyed: false })
+                {
+                    bundle.Unload(unloadAllLoadedObjects);
+                    abMap.Remove(name);
+                    count++;
+                }
             }
-            if (abMap[name] is { IsDestroyed: false } bundle)
-            {
-                bundle.Unload(unloadAllLoadedObjects);
-                abMap.Remove(name);
-                count++;
-            }
+        }
+        finally
+        {
+            names.Clear();
         }
         return count;
     }

@@ -63,11 +63,11 @@ public sealed class LoaderCacheManager
     {
         var now = Engine.Time.GameTime;
         var removed = 0;
-        foreach (var entry in caches.Values.ToArray())
+        foreach (var (name, entry) in caches)
         {
             if (!(entry.life < 0) && entry.time + entry.life < now)
             {
-                caches.Remove(entry.name);
+                caches.Remove(name);
                 removed++;
             }
         }

@@ -54,6 +54,19 @@ internal sealed class RoutineScheduler
         _endOfFrameRunning.Clear();
     }
 
+    /// <summary>Whether a routine waits on an operation that is still under way.</summary>
+    public bool AwaitsOperation()
+    {
+        foreach (var routine in _waiting)
+        {
+            if (routine.Operation is { IsDone: false })
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     public void Clear()
     {
         _waiting.Clear();

@@ -126,6 +126,7 @@ internal sealed class PathSearch
             _cost = new float[count];
             _parent = new int[count];
             _visit = new int[count];
+            _nodes.Capacity = Math.Max(_nodes.Capacity, count);
             _generation = 0;
         }
         if (++_generation == int.MaxValue)

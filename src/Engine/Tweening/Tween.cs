@@ -13,24 +13,21 @@ public static class Tween
     {
         ArgumentNullException.ThrowIfNull(getter);
         ArgumentNullException.ThrowIfNull(setter);
-        var from = getter();
-        return Start(null, duration, t => setter(from + ((end - from) * t)));
+        return Start(new Tweener(getter, setter, end, duration));
     }
 
     /// <summary>Tweens the local scale of <paramref name="target"/> to <paramref name="end"/> in <paramref name="duration"/> seconds.</summary>
     public static Tweener Scale(Transform target, Vector3 end, float duration)
     {
         ArgumentNullException.ThrowIfNull(target);
-        var from = target.LocalScale;
-        return Start(target, duration, t => target.LocalScale = Vector3.Lerp(from, end, t));
+        return Start(new Tweener(target, TweenedProperty.LocalScale, end, duration));
     }
 
     /// <summary>Tweens the local position of <paramref name="target"/> to <paramref name="end"/> in <paramref name="duration"/> seconds.</summary>
     public static Tweener LocalMove(Transform target, Vector3 end, float duration)
     {
         ArgumentNullException.ThrowIfNull(target);
-        var from = target.LocalPosition;
-        return Start(target, duration, t => target.LocalPosition = Vector3.Lerp(from, end, t));
+        return Start(new Tweener(target, TweenedProperty.LocalPosition, end, duration));
     }
 
     /// <summary>Kills every active tween whose target is <paramref name="target"/>, completing them first with <paramref name="complete"/>; returns how many.</summary>
@@ -61,9 +58,8 @@ public static class Tween
         return Tweens.ForTarget(target, null) > 0;
     }
 
-    private static Tweener Start(object? target, float duration, Action<float> apply)
+    private static Tweener Start(Tweener tweener)
     {
-        var tweener = new Tweener(target, duration, apply);
         Tweens.Add(tweener);
         return tweener;
     }

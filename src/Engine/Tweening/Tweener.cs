@@ -1,26 +1,39 @@
+using System.Numerics;
+
 namespace Engine;
 
 /// <summary>
 /// A running tween (see <see cref="Tween"/>): it moves a value from where it was at the start to its end value over
-/// its duration of game time along its ease, then reports completion once. Killing it stops it where it is.
+/// its duration of game time along its ease, then reports completion once. Killing it stops it where it is; it can
+/// be restarted toward a new end, which spares a new tween each time.
 /// </summary>
 public sealed class Tweener
 {
-    private readonly Action<float> _apply;
+    private readonly TweenGetter<float>? _getter;
+    private readonly TweenSetter<float>? _setter;
+    private readonly Transform? _transform;
+    private readonly TweenedProperty _property;
+    private Vector3 _from;
+    private Vector3 _end;
     private TweenNotice? _onComplete;
 
-    internal Tweener(object? target, float duration, Action<float> apply)
+    internal Tweener(TweenGetter<float> getter, TweenSetter<float> setter, float end, float duration)
     {
-        Target = target;
-        Duration = Math.Max(0f, duration);
-        _apply = apply;
+        (_getter, _setter, _property) = (getter, setter, TweenedProperty.Value);
+        Begin(new Vector3(end, 0f, 0f), duration);
+    }
+
+    internal Tweener(Transform target, TweenedProperty property, Vector3 end, float duration)
+    {
+        (Target, _transform, _property) = (target, target, property);
+        Begin(end, duration);
     }
 
     /// <summary>What the tween animates, as <see cref="Tween.Kill"/> finds it; none for a tween of a bare getter and setter.</summary>
     public object? Target { get; private set; }
 
     /// <summary>Seconds the tween lasts; a negative duration given at the start counts as 0.</summary>
-    public float Duration { get; }
+    public float Duration { get; private set; }
 
     /// <summary>Seconds of game time the tween has run.</summary>
     public float Elapsed { get; private set; }
@@ -64,6 +77,21 @@ public sealed class Tweener
     /// <summary>Lets a paused tween run on.</summary>
     public void Play() => IsPaused = false;
 
+    /// <summary>
+    /// Starts a tween of a getter and setter again, from the value read now to <paramref name="end"/> in
+    /// <paramref name="duration"/> seconds, active and playing, with its ease, target and completion notice kept.
+    /// Throws <see cref="InvalidOperationException"/> for a tween of a transform.
+    /// </summary>
+    public Tweener Restart(float end, float duration) => Restart(TweenedProperty.Value, new Vector3(end, 0f, 0f), duration);
+
+    /// <summary>
+    /// Starts a tween of a transform again, from the transform's value now to <paramref name="end"/> in
+    /// <paramref name="duration"/> seconds, as <see cref="Restart(float, float)"/> does. Throws
+    /// <see cref="InvalidOperationException"/> for a tween of a getter and setter.
+    /// </summary>
+    public Tweener Restart(Vector3 end, float duration) =>
+        Restart(_property == TweenedProperty.Value ? TweenedProperty.LocalScale : _property, end, duration);
+
     /// <summary>Stops the tween; with <paramref name="complete"/> it first jumps to its end and reports completion.</summary>
     public void Kill(bool complete = false)
     {
@@ -78,6 +106,9 @@ public sealed class Tweener
         }
         IsActive = false;
     }
+
+    /// <summary>Whether the tween is in the active list, which drops it after the step that finds it over.</summary>
+    internal bool Listed { get; set; }
 
     /// <summary>Advances by <paramref name="seconds"/>; false once the tween is over.</summary>
     internal bool Step(float seconds)
@@ -98,7 +129,7 @@ public sealed class Tweener
         Elapsed = Math.Min(Duration, Elapsed + seconds);
         if (Elapsed < Duration)
         {
-            _apply(Easing.Evaluate(Ease, Elapsed / Duration));
+            Apply(Easing.Evaluate(Ease, Elapsed / Duration));
             return true;
         }
         Finish();
@@ -109,8 +140,50 @@ public sealed class Tweener
     {
         IsActive = false;
         Elapsed = Duration;
-        _apply(1f);
+        Apply(1f);
         _onComplete?.Invoke();
+    }
+
+    private Tweener Restart(TweenedProperty property, Vector3 end, float duration)
+    {
+        if (property != _property)
+        {
+            throw new InvalidOperationException(_property == TweenedProperty.Value
+                ? "a tween of a getter and setter restarts toward a number"
+                : "a tween of a transform restarts toward a vector");
+        }
+        Begin(end, duration);
+        (IsActive, IsPaused, Elapsed) = (true, false, 0f);
+        Tweens.Add(this);
+        return this;
+    }
+
+    private void Begin(Vector3 end, float duration)
+    {
+        Duration = Math.Max(0f, duration);
+        _from = _property switch
+        {
+            TweenedProperty.Value => new Vector3(_getter!(), 0f, 0f),
+            TweenedProperty.LocalScale => _transform!.LocalScale,
+            _ => _transform!.LocalPosition,
+        };
+        _end = end;
+    }
+
+    private void Apply(float t)
+    {
+        switch (_property)
+        {
+            case TweenedProperty.Value:
+                _setter!(_from.X + ((_end.X - _from.X) * t));
+                break;
+            case TweenedProperty.LocalScale:
+                _transform!.LocalScale = Vector3.Lerp(_from, _end, t);
+                break;
+            default:
+                _transform!.LocalPosition = Vector3.Lerp(_from, _end, t);
+                break;
+        }
     }
 
     private bool TargetGone() => Target switch

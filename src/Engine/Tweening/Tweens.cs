@@ -5,7 +5,15 @@ internal static class Tweens
 {
     private static readonly List<Tweener> s_active = [];
 
-    public static void Add(Tweener tweener) => s_active.Add(tweener);
+    /// <summary>Lists <paramref name="tweener"/> unless it is listed already (a restarted tween that the last step kept).</summary>
+    public static void Add(Tweener tweener)
+    {
+        if (!tweener.Listed)
+        {
+            tweener.Listed = true;
+            s_active.Add(tweener);
+        }
+    }
 
     /// <summary>Steps every tween; those started by a completion during the step take their first step in the next frame.</summary>
     public static void Step(float seconds)
@@ -24,7 +32,7 @@ internal static class Tweens
                 Callbacks.Failures.Report("Tweener", exception);
             }
         }
-        s_active.RemoveAll(static t => !t.IsActive);
+        s_active.RemoveAll(static t => !(t.Listed = t.IsActive));
     }
 
     /// <summary>Runs <paramref name="action"/> on every active tween of <paramref name="target"/>; returns how many there were.</summary>
@@ -43,5 +51,12 @@ internal static class Tweens
         return count;
     }
 
-    public static void Reset() => s_active.Clear();
+    public static void Reset()
+    {
+        foreach (var tweener in s_active)
+        {
+            tweener.Listed = false;
+        }
+        s_active.Clear();
+    }
 }

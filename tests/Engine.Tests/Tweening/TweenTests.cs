@@ -94,6 +94,63 @@ public sealed class TweenTests : WorldTest
         Assert.Equal(left, box.Transform.LocalScale);
     }
 
+    [Fact]
+    public void ARestartedTransformTweenRunsFromWhereItIsOncePerFrameWithItsEaseAndNotice()
+    {
+        var box = new SceneObject("box");
+        var move = Tween.LocalMove(box.Transform, new Vector3(4f, 0f, 0f), 1f).SetEase(Ease.InQuad).OnComplete(() => _completions++);
+        Step(2);
+        Assert.Equal(1f, box.Transform.LocalPosition.X, 5);
+
+        // Killed and restarted within one frame, the tween is still listed: it must not be stepped twice.
+        Tween.Kill(box.Transform);
+        Assert.Same(move, move.Restart(new Vector3(0f, 0f, 0f), 1f));
+        Step(2);
+        Assert.Equal(1f - 0.25f, box.Transform.LocalPosition.X, 5);
+        Step(2);
+        Assert.Equal([0f, 1f], [box.Transform.LocalPosition.X, _completions]);
+        Assert.False(move.IsActive);
+
+        // Over and dropped from the list, it is listed again.
+        move.Restart(new Vector3(0f, 2f, 0f), 0.5f);
+        Step(1);
+        Assert.Equal(0.5f, box.Transform.LocalPosition.Y, 5);
+        Assert.True(Tween.IsTweening(box.Transform));
+        Step(1);
+        Assert.Equal([2f, 2f], [box.Transform.LocalPosition.Y, _completions]);
+
+        var scale = Tween.Scale(box.Transform, new Vector3(3f), 1f);
+        Step(4);
+        scale.Restart(new Vector3(1f), 0.5f);
+        Step(1);
+        Assert.Equal(new Vector3(2f), box.Transform.LocalScale);
+        Assert.Throws<InvalidOperationException>(() => Start(1f, 1f).Restart(Vector3.One, 1f));
+        Assert.Throws<InvalidOperationException>(() => scale.Restart(1f, 1f));
+    }
+
+    [Fact]
+    public void ANumberTweenRestartedByItsOwnNoticeGoesBackFromTheNextFrame()
+    {
+        Tweener? tweener = null;
+        tweener = Tween.To(() => _value, v => _value = v, 4f, 0.5f).OnComplete(() =>
+        {
+            if (++_completions == 1)
+            {
+                tweener!.Restart(0f, 1f);
+            }
+        });
+
+        Step(2);
+        Assert.Equal([4f, 1f], [_value, _completions]);
+        Assert.True(tweener.IsActive);
+        Step(1);
+        Assert.Equal(3f, _value, 5);
+        Step(3);
+
+        Assert.Equal([0f, 2f], [_value, _completions]);
+        Assert.False(tweener.IsActive);
+    }
+
     [Theory]
     [MemberData(nameof(Eases))]
     public void EveryEaseRunsFromZeroToOneWithoutTurningBack(Ease ease)

@@ -36,10 +36,13 @@ internal static class Overview
         var held = Input.GetKey(Key.P);
         if (held && !s_keyHeld && s_snapshot is { } snapshot)
         {
-            snapshot.Capture(() => Save(snapshot.GetTexture()));
+            Capture(snapshot);
         }
         s_keyHeld = held;
     }
+
+    // Apart from the frame's step: a lambda there would make its closure on every frame, pressed or not.
+    private static void Capture(Corvane.Render.Screenshot snapshot) => snapshot.Capture(() => Save(snapshot.GetTexture()));
 
     private static void Save(Texture? picture)
     {

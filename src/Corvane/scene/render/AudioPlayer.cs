@@ -19,6 +19,9 @@ public sealed class AudioPlayer : Component
 
     private AudioSource? source;
     private Tweener? tweener;
+    private Tweener? fade;
+    private TweenNotice? fadeIn;
+    private TweenNotice? fadeInEnded;
     private float volume;
     private bool volumeKnown;
     private bool commanded;
@@ -111,7 +114,7 @@ public sealed class AudioPlayer : Component
     private void FadeOut()
     {
         KillLastTweener();
-        tweener = Fade(0f).OnComplete(FadeIn);
+        tweener = Fade(0f).OnComplete(fadeIn ??= FadeIn);
     }
 
     private void FadeIn()
@@ -125,8 +128,13 @@ public sealed class AudioPlayer : Component
         own.clip = clip;
         own.volume = 0f;
         own.Play();
-        tweener = Fade(volume).OnComplete(KillLastTweener);
+        tweener = Fade(volume).OnComplete(fadeInEnded ??= KillLastTweener);
     }
 
-    private Tweener Fade(float to) => Tween.To(GetVolume, SetVolume, to, tweenDuration).SetEase(tweenEase).SetTarget(Source);
+    /// <summary>The one fade of this player, restarted toward <paramref name="to"/>: a cross-fade makes no new tween.</summary>
+    private Tweener Fade(float to)
+    {
+        fade = fade is null ? Tween.To(GetVolume, SetVolume, to, tweenDuration) : fade.Restart(to, tweenDuration);
+        return fade.SetEase(tweenEase).SetTarget(Source);
+    }
 }

@@ -33,6 +33,9 @@ public sealed class AudioVisualization : Component
     private float preSpectrum;
     private readonly List<AudioVisualizationItem> items = [];
     private readonly List<Tweener> started = [];
+    private Tweener?[] moves = [];
+    private Tweener? dishScale;
+    private Tweener? dishCopyScale;
 
     protected override void OnFirstFrame()
     {
@@ -45,6 +48,7 @@ public sealed class AudioVisualization : Component
         {
             items.Add(new AudioVisualizationItem(child, child.LocalPosition, child.Up));
         }
+        moves = new Tweener?[items.Count];
     }
 
     protected override void OnFrame()
@@ -57,21 +61,18 @@ public sealed class AudioVisualization : Component
         var s = spectrum[0];
         var d = Math.Abs(preSpectrum - s);
         var rescale = d > doScaleSpectrum;
-        if (rescale || d > jumpSpectrum)
-        {
-            started.RemoveAll(static t => !t.IsActive);
-        }
         if (rescale)
         {
             Rescale(dish!, dishCopy!, s, d);
         }
         if (d > jumpSpectrum)
         {
-            foreach (var item in items)
+            for (var i = 0; i < items.Count; i++)
             {
+                var item = items[i];
                 Tween.Kill(item.food);
                 var to = rescale ? item.localPos + (s * ghostStrength * item.vector) : item.localPos;
-                Remember(Tween.LocalMove(item.food, to, (1f - d) * 0.5f));
+                moves[i] = Restart(moves[i], item.food, scale: false, to, (1f - d) * 0.5f);
             }
         }
     }
@@ -98,8 +99,8 @@ public sealed class AudioVisualization : Component
         Tween.Kill(second);
         if (s < preSpectrum)
         {
-            Remember(Tween.Scale(first, a, d));
-            Remember(Tween.Scale(second, b, d));
+            dishScale = Restart(dishScale, first, scale: true, a, d);
+            dishCopyScale = Restart(dishCopyScale, second, scale: true, b, d);
         }
         else
         {
@@ -109,9 +110,15 @@ public sealed class AudioVisualization : Component
         preSpectrum = s;
     }
 
-    private void Remember(Tweener tweener)
+    /// <summary>Restarts the tween of <paramref name="target"/>'s scale or position toward <paramref name="end"/>, starting one only the first time.</summary>
+    private Tweener Restart(Tweener? tweener, Transform target, bool scale, Vector3 end, float duration)
     {
-        tweener.SetEase(ease);
+        if (tweener is not null && ReferenceEquals(tweener.Target, target))
+        {
+            return tweener.Restart(end, duration);
+        }
+        tweener = (scale ? Tween.Scale(target, end, duration) : Tween.LocalMove(target, end, duration)).SetEase(ease);
         started.Add(tweener);
+        return tweener;
     }
 }
