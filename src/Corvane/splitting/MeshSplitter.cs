@@ -66,9 +66,10 @@ public sealed class MeshSplitter : MeshSplitterBase
 
     private void CalculateWorldPositions()
     {
-        for (var i = 0; i < originalVerticesCount; i++)
+        var vertices = originalVertices.Span;
+        for (var i = 0; i < vertices.Length; i++)
         {
-            worldSpaceVertices[i] = System.Numerics.Vector3.Transform(originalVertices[i], localToWorldMatrix);
+            worldSpaceVertices[i] = System.Numerics.Vector3.Transform(vertices[i], localToWorldMatrix);
         }
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine;
 
 namespace Splitting;
@@ -32,18 +33,18 @@ public abstract partial class MeshSplitterBase
     protected PointPlane plane;
     protected float[] dotProducts = [];
     protected Mesh? originalMesh;
-    protected Vector3[] originalVertices = [];
+    protected ReadOnlyMemory<Vector3> originalVertices;
     protected Vector3[] worldSpaceVertices = [];
     protected int originalVerticesCount;
-    protected int[][] originalSubMeshes = [];
+    protected List<ReadOnlyMemory<int>> originalSubMeshes = [];
     protected List<int> subMeshesPos = [];
     protected List<int> subMeshesNeg = [];
-    protected Vector3[] originalNormals = [];
-    protected Vector4[] originalTangents = [];
-    protected Vector2[] originalUVs = [];
-    protected Vector2[] originalUV2s = [];
-    protected Color[] originalColors = [];
-    protected BoneWeight[] originalBoneWeights = [];
+    protected ReadOnlyMemory<Vector3> originalNormals;
+    protected ReadOnlyMemory<Vector4> originalTangents;
+    protected ReadOnlyMemory<Vector2> originalUVs;
+    protected ReadOnlyMemory<Vector2> originalUV2s;
+    protected ReadOnlyMemory<Color> originalColors;
+    protected ReadOnlyMemory<BoneWeight> originalBoneWeights;
     protected Matrix4x4[] originalBindPoses = [];
     protected List<Vector3> verticesNew = [];
     protected List<Vector3> worldSpaceVerticesNew = [];
@@ -55,6 +56,16 @@ public abstract partial class MeshSplitterBase
     protected List<BoneWeight>? boneWeightsNew;
     protected Dictionary<IndexEdge, int> cutEdges = [];
     protected Matrix4x4 localToWorldMatrix;
+
+    // Kept from split to split so that a reused splitter allocates only its results once these have grown.
+    private readonly List<Vector3> _normalsKept = [];
+    private readonly List<Vector4> _tangentsKept = [];
+    private readonly List<Vector2> _uvsKept = [];
+    private readonly List<Vector2> _uv2sKept = [];
+    private readonly List<Color> _colorsKept = [];
+    private readonly List<BoneWeight> _boneWeightsKept = [];
+    private int[] _remap = [];
+    private int[] _firstUse = [];
 
     private readonly int[] _currentTriangle = new int[3];
 
@@ -112,46 +123,49 @@ public abstract partial class MeshSplitterBase
         }
     }
 
-    /// <summary>Copies the source data and makes the working state of a new split.</summary>
+    /// <summary>Takes the source data and resets the working state for a new split, reusing what earlier splits grew.</summary>
     protected void AllocateMemory(Transform meshTransform, Mesh mesh, PointPlane slicePlane)
     {
         originalMesh = mesh;
         localToWorldMatrix = meshTransform.LocalToWorld;
         plane = slicePlane;
 
-        originalVertices = mesh.Positions;
+        originalVertices = mesh.PositionMemory;
         originalVerticesCount = originalVertices.Length;
-        originalNormals = mesh.Normals;
-        originalTangents = mesh.Tangents;
-        originalUVs = mesh.Uv;
-        originalUV2s = mesh.Uv2;
-        originalColors = mesh.Colors;
-        originalBoneWeights = mesh.BoneWeights;
+        originalNormals = mesh.NormalMemory;
+        originalTangents = mesh.TangentMemory;
+        originalUVs = mesh.UvMemory;
+        originalUV2s = mesh.Uv2Memory;
+        originalColors = mesh.ColorMemory;
+        originalBoneWeights = mesh.BoneWeightMemory;
+        // The results hand the bind poses on to their caller, so they get a copy of their own.
         originalBindPoses = mesh.BindPoses;
 
-        worldSpaceVertices = new Vector3[originalVerticesCount];
+        worldSpaceVertices = AtLeast(worldSpaceVertices, originalVerticesCount);
+        dotProducts = AtLeast(dotProducts, originalVerticesCount);
         var half = originalVerticesCount / 2;
-        verticesNew = new List<Vector3>(half);
-        worldSpaceVerticesNew = new List<Vector3>(half);
-        normalsNew = originalNormals.Length > 0 ? new List<Vector3>(half) : null;
-        tangentsNew = originalTangents.Length > 0 ? new List<Vector4>(half) : null;
-        uvsNew = originalUVs.Length > 0 ? new List<Vector2>(half) : null;
-        uv2sNew = originalUV2s.Length > 0 ? new List<Vector2>(half) : null;
-        colorsNew = originalColors.Length > 0 ? new List<Color>(half) : null;
-        boneWeightsNew = originalBoneWeights.Length > 0 ? new List<BoneWeight>(half) : null;
-        dotProducts = new float[originalVerticesCount];
-        cutEdges = new Dictionary<IndexEdge, int>(half);
-        newEdges = new FList<VertexEdge>(half);
+        verticesNew = Emptied(verticesNew, half);
+        worldSpaceVerticesNew = Emptied(worldSpaceVerticesNew, half);
+        normalsNew = originalNormals.IsEmpty ? null : Emptied(_normalsKept, half);
+        tangentsNew = originalTangents.IsEmpty ? null : Emptied(_tangentsKept, half);
+        uvsNew = originalUVs.IsEmpty ? null : Emptied(_uvsKept, half);
+        uv2sNew = originalUV2s.IsEmpty ? null : Emptied(_uv2sKept, half);
+        colorsNew = originalColors.IsEmpty ? null : Emptied(_colorsKept, half);
+        boneWeightsNew = originalBoneWeights.IsEmpty ? null : Emptied(_boneWeightsKept, half);
+        cutEdges.Clear();
+        cutEdges.EnsureCapacity(half);
+        newEdges = Emptied(newEdges, half);
 
-        originalSubMeshes = new int[mesh.SubmeshCount][];
+        originalSubMeshes.Clear();
         var total = 0;
-        for (var s = 0; s < originalSubMeshes.Length; s++)
+        for (var s = 0; s < mesh.SubmeshCount; s++)
         {
-            originalSubMeshes[s] = mesh.GetIndices(s);
-            total += originalSubMeshes[s].Length;
+            var indices = mesh.IndexMemory(s);
+            originalSubMeshes.Add(indices);
+            total += indices.Length;
         }
-        trisPos = new FList<int>((2 * total) + 1);
-        trisNeg = new FList<int>((2 * total) + 1);
+        trisPos = Emptied(trisPos, (2 * total) + 1);
+        trisNeg = Emptied(trisNeg, (2 * total) + 1);
     }
 
     /// <summary>Fills <see cref="dotProducts"/> with each source vertex's signed distance from the plane.</summary>
@@ -166,13 +180,15 @@ public abstract partial class MeshSplitterBase
     /// <summary>Sends every source triangle whole to its side, or cuts it when it crosses the plane.</summary>
     protected void CheckForIntersections()
     {
-        subMeshesPos = new List<int>(originalSubMeshes.Length);
-        subMeshesNeg = new List<int>(originalSubMeshes.Length);
+        subMeshesPos = new List<int>(originalSubMeshes.Count);
+        subMeshesNeg = new List<int>(originalSubMeshes.Count);
         var pos = trisPos.RawArray;
         var neg = trisNeg.RawArray;
+        var dotProducts = this.dotProducts;
         var triangle = _currentTriangle;
-        foreach (var idx in originalSubMeshes)
+        for (var s = 0; s < originalSubMeshes.Count; s++)
         {
+            var idx = originalSubMeshes[s].Span;
             int startPos = trisPos.Count, startNeg = trisNeg.Count;
             for (var j = 0; j < idx.Length - 2; j += 3)
             {
@@ -242,8 +258,10 @@ public abstract partial class MeshSplitterBase
                 trianglesSubmeshes.Add(new int[c]);
             }
         }
-        var remap = new int[originalVerticesCount + verticesNew.Count];
-        Array.Fill(remap, -1);
+        var count = originalVerticesCount + verticesNew.Count;
+        var remap = _remap = AtLeast(_remap, count);
+        var firstUse = _firstUse = AtLeast(_firstUse, count);
+        Array.Fill(remap, -1, 0, count);
         var next = 0;
         var p = 0;
         foreach (var array in trianglesSubmeshes)
@@ -251,60 +269,45 @@ public abstract partial class MeshSplitterBase
             for (var j = 0; j < array.Length; j++)
             {
                 var v = triangles[p + j];
-                if (remap[v] == -1)
-                {
-                    remap[v] = next++;
-                }
-                array[j] = remap[v];
-            }
-            p += array.Length;
-        }
-
-        var vertices = new Vector3[next];
-        var normals = normalsNew is null ? null : new Vector3[next];
-        var tangents = tangentsNew is null ? null : new Vector4[next];
-        var uv = uvsNew is null ? null : new Vector2[next];
-        var uv2 = uv2sNew is null ? null : new Vector2[next];
-        var colors = colorsNew is null ? null : new Color[next];
-        var boneWeights = boneWeightsNew is null ? null : new BoneWeight[next];
-        var copied = 0;
-        p = 0;
-        foreach (var array in trianglesSubmeshes)
-        {
-            for (var j = 0; j < array.Length; j++)
-            {
-                var v = triangles[p + j];
                 var slot = remap[v];
-                if (slot != copied)
+                if (slot == -1)
                 {
-                    continue;
+                    slot = remap[v] = next;
+                    firstUse[next++] = v;
                 }
-                copied++;
-                if (v < originalVerticesCount)
-                {
-                    vertices[slot] = originalVertices[v];
-                    normals?[slot] = originalNormals[v];
-                    tangents?[slot] = originalTangents[v];
-                    uv?[slot] = originalUVs[v];
-                    uv2?[slot] = originalUV2s[v];
-                    colors?[slot] = originalColors[v];
-                    boneWeights?[slot] = originalBoneWeights[v];
-                }
-                else
-                {
-                    var n = v - originalVerticesCount;
-                    vertices[slot] = verticesNew[n];
-                    normals?[slot] = normalsNew![n];
-                    tangents?[slot] = tangentsNew![n];
-                    uv?[slot] = uvsNew![n];
-                    uv2?[slot] = uv2sNew![n];
-                    colors?[slot] = colorsNew![n];
-                    boneWeights?[slot] = boneWeightsNew![n];
-                }
+                array[j] = slot;
             }
             p += array.Length;
         }
-        return new MeshData(vertices, normals, tangents, uv, uv2, colors, boneWeights, originalBindPoses, trianglesSubmeshes, subMeshes);
+        var order = firstUse.AsSpan(0, next);
+        return new MeshData(
+            Gather(order, originalVertices.Span, verticesNew),
+            GatherOrNone(order, originalNormals.Span, normalsNew),
+            GatherOrNone(order, originalTangents.Span, tangentsNew),
+            GatherOrNone(order, originalUVs.Span, uvsNew),
+            GatherOrNone(order, originalUV2s.Span, uv2sNew),
+            GatherOrNone(order, originalColors.Span, colorsNew),
+            GatherOrNone(order, originalBoneWeights.Span, boneWeightsNew),
+            originalBindPoses,
+            trianglesSubmeshes,
+            subMeshes);
+    }
+
+    /// <summary>One channel of a side, none when the source mesh lacks it.</summary>
+    private T[]? GatherOrNone<T>(ReadOnlySpan<int> order, ReadOnlySpan<T> source, List<T>? added) =>
+        added is null ? null : Gather(order, source, added);
+
+    /// <summary>The channel's value of each vertex of <paramref name="order"/>: source vertices first by index, then the added ones.</summary>
+    private T[] Gather<T>(ReadOnlySpan<int> order, ReadOnlySpan<T> source, List<T> added)
+    {
+        var values = new T[order.Length];
+        var addedValues = CollectionsMarshal.AsSpan(added);
+        for (var i = 0; i < order.Length; i++)
+        {
+            var v = order[i];
+            values[i] = v < originalVerticesCount ? source[v] : addedValues[v - originalVerticesCount];
+        }
+        return values;
     }
 
     /// <summary>
@@ -365,6 +368,25 @@ public abstract partial class MeshSplitterBase
                 Log.Exception(exception);
             }
         });
+    }
+
+    private static T[] AtLeast<T>(T[] array, int length) => array.Length >= length ? array : new T[length];
+
+    private static List<T> Emptied<T>(List<T> list, int capacity)
+    {
+        list.Clear();
+        list.EnsureCapacity(capacity);
+        return list;
+    }
+
+    private static FList<T> Emptied<T>(FList<T> list, int capacity)
+    {
+        if (list.Capacity < capacity)
+        {
+            return new FList<T>(capacity);
+        }
+        list.Count = 0;
+        return list;
     }
 
     /// <summary>The dot product with its three products summed in the order x, y, z.</summary>
