@@ -180,8 +180,8 @@ public abstract partial class MeshSplitterBase
     /// <summary>Sends every source triangle whole to its side, or cuts it when it crosses the plane.</summary>
     protected void CheckForIntersections()
     {
-        subMeshesPos = new List<int>(originalSubMeshes.Count);
-        subMeshesNeg = new List<int>(originalSubMeshes.Count);
+        subMeshesPos.Clear();
+        subMeshesNeg.Clear();
         var pos = trisPos.RawArray;
         var neg = trisNeg.RawArray;
         var dotProducts = this.dotProducts;
@@ -255,7 +255,7 @@ public abstract partial class MeshSplitterBase
         {
             if (c > 0)
             {
-                trianglesSubmeshes.Add(new int[c]);
+                trianglesSubmeshes.Add(GC.AllocateUninitializedArray<int>(c));
             }
         }
         var count = originalVerticesCount + verticesNew.Count;
@@ -266,9 +266,10 @@ public abstract partial class MeshSplitterBase
         var p = 0;
         foreach (var array in trianglesSubmeshes)
         {
-            for (var j = 0; j < array.Length; j++)
+            var side = triangles.AsSpan(p, array.Length);
+            for (var j = 0; j < side.Length; j++)
             {
-                var v = triangles[p + j];
+                var v = side[j];
                 var slot = remap[v];
                 if (slot == -1)
                 {
@@ -300,12 +301,14 @@ public abstract partial class MeshSplitterBase
     /// <summary>The channel's value of each vertex of <paramref name="order"/>: source vertices first by index, then the added ones.</summary>
     private T[] Gather<T>(ReadOnlySpan<int> order, ReadOnlySpan<T> source, List<T> added)
     {
-        var values = new T[order.Length];
+        // Every slot is written below, so the array need not be cleared first.
+        var values = GC.AllocateUninitializedArray<T>(order.Length);
         var addedValues = CollectionsMarshal.AsSpan(added);
+        var sourceCount = originalVerticesCount;
         for (var i = 0; i < order.Length; i++)
         {
             var v = order[i];
-            values[i] = v < originalVerticesCount ? source[v] : addedValues[v - originalVerticesCount];
+            values[i] = v < sourceCount ? source[v] : addedValues[v - sourceCount];
         }
         return values;
     }
@@ -324,8 +327,9 @@ public abstract partial class MeshSplitterBase
             return null;
         }
         CreateCaps(newEdges, LocalPlaneNormal());
-        var pos = CreateMeshData(trisPos.RawArray, subMeshesPos);
-        var neg = CreateMeshData(trisNeg.RawArray, subMeshesNeg);
+        // The count lists go with the results, so each side takes a copy of the working one.
+        var pos = CreateMeshData(trisPos.RawArray, [.. subMeshesPos]);
+        var neg = CreateMeshData(trisNeg.RawArray, [.. subMeshesNeg]);
         return new MeshSplitData(pos, neg);
     }
 
