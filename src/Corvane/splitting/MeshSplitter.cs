@@ -67,9 +67,11 @@ public sealed class MeshSplitter : MeshSplitterBase
     private void CalculateWorldPositions()
     {
         var vertices = originalVertices.Span;
+        var world = worldSpaceVertices.AsSpan(0, vertices.Length);
+        var matrix = localToWorldMatrix;
         for (var i = 0; i < vertices.Length; i++)
         {
-            worldSpaceVertices[i] = System.Numerics.Vector3.Transform(vertices[i], localToWorldMatrix);
+            world[i] = System.Numerics.Vector3.Transform(vertices[i], matrix);
         }
     }
 }

@@ -171,9 +171,12 @@ public abstract partial class MeshSplitterBase
     /// <summary>Fills <see cref="dotProducts"/> with each source vertex's signed distance from the plane.</summary>
     protected void CalculateSides()
     {
-        for (var i = 0; i < originalVerticesCount; i++)
+        var world = worldSpaceVertices.AsSpan(0, originalVerticesCount);
+        var dots = dotProducts.AsSpan(0, world.Length);
+        var (point, normal) = (plane.point, plane.normal);
+        for (var i = 0; i < world.Length; i++)
         {
-            dotProducts[i] = Dot(worldSpaceVertices[i] - plane.point, plane.normal);
+            dots[i] = Dot(world[i] - point, normal);
         }
     }
 
@@ -186,30 +189,30 @@ public abstract partial class MeshSplitterBase
         var neg = trisNeg.RawArray;
         var dotProducts = this.dotProducts;
         var triangle = _currentTriangle;
+        // The side counts live in locals through the whole-triangle writes and go back to the lists around a cut.
+        int posCount = trisPos.Count, negCount = trisNeg.Count;
         for (var s = 0; s < originalSubMeshes.Count; s++)
         {
             var idx = originalSubMeshes[s].Span;
-            int startPos = trisPos.Count, startNeg = trisNeg.Count;
+            int startPos = posCount, startNeg = negCount;
             for (var j = 0; j < idx.Length - 2; j += 3)
             {
                 int i0 = idx[j], i1 = idx[j + 1], i2 = idx[j + 2];
                 float d0 = dotProducts[i0], d1 = dotProducts[i1], d2 = dotProducts[i2];
                 if (d0 >= 0f && d1 >= 0f && d2 >= 0f)
                 {
-                    var c = trisPos.Count;
-                    pos[c] = i0;
-                    pos[c + 1] = i1;
-                    pos[c + 2] = i2;
-                    trisPos.Count = c + 3;
+                    pos[posCount] = i0;
+                    pos[posCount + 1] = i1;
+                    pos[posCount + 2] = i2;
+                    posCount += 3;
                     continue;
                 }
                 if (d0 < 0f && d1 < 0f && d2 < 0f)
                 {
-                    var c = trisNeg.Count;
-                    neg[c] = i0;
-                    neg[c + 1] = i1;
-                    neg[c + 2] = i2;
-                    trisNeg.Count = c + 3;
+                    neg[negCount] = i0;
+                    neg[negCount + 1] = i1;
+                    neg[negCount + 2] = i2;
+                    negCount += 3;
                     continue;
                 }
                 bool c01 = Crosses(d0, d1), c12 = Crosses(d1, d2), c20 = Crosses(d2, d0);
@@ -233,6 +236,7 @@ public abstract partial class MeshSplitterBase
                 triangle[0] = i0;
                 triangle[1] = i1;
                 triangle[2] = i2;
+                (trisPos.Count, trisNeg.Count) = (posCount, negCount);
                 if (dotProducts[triangle[lone]] >= 0f)
                 {
                     SliceTrianglePos(lone, triangle);
@@ -241,10 +245,12 @@ public abstract partial class MeshSplitterBase
                 {
                     SliceTriangleNeg(lone, triangle);
                 }
+                (posCount, negCount) = (trisPos.Count, trisNeg.Count);
             }
-            subMeshesPos.Add(trisPos.Count - startPos);
-            subMeshesNeg.Add(trisNeg.Count - startNeg);
+            subMeshesPos.Add(posCount - startPos);
+            subMeshesNeg.Add(negCount - startNeg);
         }
+        (trisPos.Count, trisNeg.Count) = (posCount, negCount);
     }
 
     /// <summary>Builds one side's data from its triangles (submesh after submesh) and its count list.</summary>
