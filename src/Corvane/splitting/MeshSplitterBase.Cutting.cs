@@ -144,13 +144,13 @@ public abstract partial class MeshSplitterBase
 
     private static Vector3 Lerp(Vector3 x, Vector3 y, float t) => x + ((y - x) * t);
 
+    private static Vector4 Lerp(Vector4 x, Vector4 y, float t) => x + ((y - x) * t);
+
+    private static Vector2 Lerp(Vector2 x, Vector2 y, float t) => x + ((y - x) * t);
+
     private static Vector3 Lerp(ReadOnlySpan<Vector3> values, int from, int to, float t) => Lerp(values[from], values[to], t);
 
     private static Vector4 Lerp(ReadOnlySpan<Vector4> values, int from, int to, float t) => Lerp(values[from], values[to], t);
 
     private static Vector2 Lerp(ReadOnlySpan<Vector2> values, int from, int to, float t) => Lerp(values[from], values[to], t);
-
-    private static Vector4 Lerp(Vector4 x, Vector4 y, float t) => x + ((y - x) * t);
-
-    private static Vector2 Lerp(Vector2 x, Vector2 y, float t) => x + ((y - x) * t);
 }

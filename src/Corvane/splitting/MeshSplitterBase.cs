@@ -304,7 +304,7 @@ public abstract partial class MeshSplitterBase
     private T[]? GatherOrNone<T>(ReadOnlySpan<int> order, ReadOnlySpan<T> source, List<T>? added) =>
         added is null ? null : Gather(order, source, added);
 
-    /// <summary>The channel's value of each vertex of <paramref name="order"/>: source vertices first by index, then the added ones.</summary>
+    /// <summary>The channel's value for each vertex of <paramref name="order"/>: a source vertex's own, an added vertex's from <paramref name="added"/>.</summary>
     private T[] Gather<T>(ReadOnlySpan<int> order, ReadOnlySpan<T> source, List<T> added)
     {
         // Every slot is written below, so the array need not be cleared first.
