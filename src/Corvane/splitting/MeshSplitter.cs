@@ -66,9 +66,12 @@ public sealed class MeshSplitter : MeshSplitterBase
 
     private void CalculateWorldPositions()
     {
-        for (var i = 0; i < originalVerticesCount; i++)
+        var vertices = originalVertices.Span;
+        var world = worldSpaceVertices.AsSpan(0, vertices.Length);
+        var matrix = localToWorldMatrix;
+        for (var i = 0; i < vertices.Length; i++)
         {
-            worldSpaceVertices[i] = System.Numerics.Vector3.Transform(originalVertices[i], localToWorldMatrix);
+            world[i] = System.Numerics.Vector3.Transform(vertices[i], matrix);
         }
     }
 }

@@ -24,18 +24,23 @@ public abstract partial class MeshSplitterBase
         var lerp = LineIntersect(worldSpaceVertices[from], worldSpaceVertices[to], plane);
         // 0/0 (both ends on the plane) gives no number; such a vertex sits at its positive end.
         var t = float.IsNaN(lerp) ? 0f : Math.Clamp(lerp, 0f, 1f);
-        verticesNew.Add(Lerp(originalVertices[from], originalVertices[to], t));
+        verticesNew.Add(Lerp(originalVertices.Span, from, to, t));
         worldSpaceVerticesNew.Add(Lerp(worldSpaceVertices[from], worldSpaceVertices[to], t));
-        normalsNew?.Add(Lerp(originalNormals[from], originalNormals[to], t));
-        tangentsNew?.Add(Lerp(originalTangents[from], originalTangents[to], t));
-        uvsNew?.Add(Lerp(originalUVs[from], originalUVs[to], t));
-        uv2sNew?.Add(Lerp(originalUV2s[from], originalUV2s[to], t));
+        normalsNew?.Add(Lerp(originalNormals.Span, from, to, t));
+        tangentsNew?.Add(Lerp(originalTangents.Span, from, to, t));
+        uvsNew?.Add(Lerp(originalUVs.Span, from, to, t));
+        uv2sNew?.Add(Lerp(originalUV2s.Span, from, to, t));
         if (colorsNew is not null)
         {
-            Color x = originalColors[from], y = originalColors[to];
+            var colors = originalColors.Span;
+            Color x = colors[from], y = colors[to];
             colorsNew.Add(new Color(x.R + ((y.R - x.R) * t), x.G + ((y.G - x.G) * t), x.B + ((y.B - x.B) * t), x.A + ((y.A - x.A) * t)));
         }
-        boneWeightsNew?.Add(MergeBoneWeights(originalBoneWeights[from], originalBoneWeights[to], t));
+        if (boneWeightsNew is not null)
+        {
+            var weights = originalBoneWeights.Span;
+            boneWeightsNew.Add(MergeBoneWeights(weights[from], weights[to], t));
+        }
         return index;
     }
 
@@ -142,4 +147,10 @@ public abstract partial class MeshSplitterBase
     private static Vector4 Lerp(Vector4 x, Vector4 y, float t) => x + ((y - x) * t);
 
     private static Vector2 Lerp(Vector2 x, Vector2 y, float t) => x + ((y - x) * t);
+
+    private static Vector3 Lerp(ReadOnlySpan<Vector3> values, int from, int to, float t) => Lerp(values[from], values[to], t);
+
+    private static Vector4 Lerp(ReadOnlySpan<Vector4> values, int from, int to, float t) => Lerp(values[from], values[to], t);
+
+    private static Vector2 Lerp(ReadOnlySpan<Vector2> values, int from, int to, float t) => Lerp(values[from], values[to], t);
 }

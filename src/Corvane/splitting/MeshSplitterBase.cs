@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine;
 
 namespace Splitting;
@@ -32,18 +33,18 @@ public abstract partial class MeshSplitterBase
     protected PointPlane plane;
     protected float[] dotProducts = [];
     protected Mesh? originalMesh;
-    protected Vector3[] originalVertices = [];
+    protected ReadOnlyMemory<Vector3> originalVertices;
     protected Vector3[] worldSpaceVertices = [];
     protected int originalVerticesCount;
-    protected int[][] originalSubMeshes = [];
+    protected List<ReadOnlyMemory<int>> originalSubMeshes = [];
     protected List<int> subMeshesPos = [];
     protected List<int> subMeshesNeg = [];
-    protected Vector3[] originalNormals = [];
-    protected Vector4[] originalTangents = [];
-    protected Vector2[] originalUVs = [];
-    protected Vector2[] originalUV2s = [];
-    protected Color[] originalColors = [];
-    protected BoneWeight[] originalBoneWeights = [];
+    protected ReadOnlyMemory<Vector3> originalNormals;
+    protected ReadOnlyMemory<Vector4> originalTangents;
+    protected ReadOnlyMemory<Vector2> originalUVs;
+    protected ReadOnlyMemory<Vector2> originalUV2s;
+    protected ReadOnlyMemory<Color> originalColors;
+    protected ReadOnlyMemory<BoneWeight> originalBoneWeights;
     protected Matrix4x4[] originalBindPoses = [];
     protected List<Vector3> verticesNew = [];
     protected List<Vector3> worldSpaceVerticesNew = [];
@@ -55,6 +56,16 @@ public abstract partial class MeshSplitterBase
     protected List<BoneWeight>? boneWeightsNew;
     protected Dictionary<IndexEdge, int> cutEdges = [];
     protected Matrix4x4 localToWorldMatrix;
+
+    // Kept from split to split so that a reused splitter allocates only its results once these have grown.
+    private readonly List<Vector3> _normalsKept = [];
+    private readonly List<Vector4> _tangentsKept = [];
+    private readonly List<Vector2> _uvsKept = [];
+    private readonly List<Vector2> _uv2sKept = [];
+    private readonly List<Color> _colorsKept = [];
+    private readonly List<BoneWeight> _boneWeightsKept = [];
+    private int[] _remap = [];
+    private int[] _firstUse = [];
 
     private readonly int[] _currentTriangle = new int[3];
 
@@ -112,88 +123,96 @@ public abstract partial class MeshSplitterBase
         }
     }
 
-    /// <summary>Copies the source data and makes the working state of a new split.</summary>
+    /// <summary>Takes the source data and resets the working state for a new split, reusing what earlier splits grew.</summary>
     protected void AllocateMemory(Transform meshTransform, Mesh mesh, PointPlane slicePlane)
     {
         originalMesh = mesh;
         localToWorldMatrix = meshTransform.LocalToWorld;
         plane = slicePlane;
 
-        originalVertices = mesh.Positions;
+        originalVertices = mesh.PositionMemory;
         originalVerticesCount = originalVertices.Length;
-        originalNormals = mesh.Normals;
-        originalTangents = mesh.Tangents;
-        originalUVs = mesh.Uv;
-        originalUV2s = mesh.Uv2;
-        originalColors = mesh.Colors;
-        originalBoneWeights = mesh.BoneWeights;
+        originalNormals = mesh.NormalMemory;
+        originalTangents = mesh.TangentMemory;
+        originalUVs = mesh.UvMemory;
+        originalUV2s = mesh.Uv2Memory;
+        originalColors = mesh.ColorMemory;
+        originalBoneWeights = mesh.BoneWeightMemory;
+        // The results hand the bind poses on to their caller, so they get a copy of their own.
         originalBindPoses = mesh.BindPoses;
 
-        worldSpaceVertices = new Vector3[originalVerticesCount];
+        worldSpaceVertices = AtLeast(worldSpaceVertices, originalVerticesCount);
+        dotProducts = AtLeast(dotProducts, originalVerticesCount);
         var half = originalVerticesCount / 2;
-        verticesNew = new List<Vector3>(half);
-        worldSpaceVerticesNew = new List<Vector3>(half);
-        normalsNew = originalNormals.Length > 0 ? new List<Vector3>(half) : null;
-        tangentsNew = originalTangents.Length > 0 ? new List<Vector4>(half) : null;
-        uvsNew = originalUVs.Length > 0 ? new List<Vector2>(half) : null;
-        uv2sNew = originalUV2s.Length > 0 ? new List<Vector2>(half) : null;
-        colorsNew = originalColors.Length > 0 ? new List<Color>(half) : null;
-        boneWeightsNew = originalBoneWeights.Length > 0 ? new List<BoneWeight>(half) : null;
-        dotProducts = new float[originalVerticesCount];
-        cutEdges = new Dictionary<IndexEdge, int>(half);
-        newEdges = new FList<VertexEdge>(half);
+        verticesNew = Emptied(verticesNew, half);
+        worldSpaceVerticesNew = Emptied(worldSpaceVerticesNew, half);
+        normalsNew = originalNormals.IsEmpty ? null : Emptied(_normalsKept, half);
+        tangentsNew = originalTangents.IsEmpty ? null : Emptied(_tangentsKept, half);
+        uvsNew = originalUVs.IsEmpty ? null : Emptied(_uvsKept, half);
+        uv2sNew = originalUV2s.IsEmpty ? null : Emptied(_uv2sKept, half);
+        colorsNew = originalColors.IsEmpty ? null : Emptied(_colorsKept, half);
+        boneWeightsNew = originalBoneWeights.IsEmpty ? null : Emptied(_boneWeightsKept, half);
+        cutEdges.Clear();
+        cutEdges.EnsureCapacity(half);
+        newEdges = Emptied(newEdges, half);
 
-        originalSubMeshes = new int[mesh.SubmeshCount][];
+        originalSubMeshes.Clear();
         var total = 0;
-        for (var s = 0; s < originalSubMeshes.Length; s++)
+        for (var s = 0; s < mesh.SubmeshCount; s++)
         {
-            originalSubMeshes[s] = mesh.GetIndices(s);
-            total += originalSubMeshes[s].Length;
+            var indices = mesh.IndexMemory(s);
+            originalSubMeshes.Add(indices);
+            total += indices.Length;
         }
-        trisPos = new FList<int>((2 * total) + 1);
-        trisNeg = new FList<int>((2 * total) + 1);
+        trisPos = Emptied(trisPos, (2 * total) + 1);
+        trisNeg = Emptied(trisNeg, (2 * total) + 1);
     }
 
     /// <summary>Fills <see cref="dotProducts"/> with each source vertex's signed distance from the plane.</summary>
     protected void CalculateSides()
     {
-        for (var i = 0; i < originalVerticesCount; i++)
+        var world = worldSpaceVertices.AsSpan(0, originalVerticesCount);
+        var dots = dotProducts.AsSpan(0, world.Length);
+        var (point, normal) = (plane.point, plane.normal);
+        for (var i = 0; i < world.Length; i++)
         {
-            dotProducts[i] = Dot(worldSpaceVertices[i] - plane.point, plane.normal);
+            dots[i] = Dot(world[i] - point, normal);
         }
     }
 
     /// <summary>Sends every source triangle whole to its side, or cuts it when it crosses the plane.</summary>
     protected void CheckForIntersections()
     {
-        subMeshesPos = new List<int>(originalSubMeshes.Length);
-        subMeshesNeg = new List<int>(originalSubMeshes.Length);
+        subMeshesPos.Clear();
+        subMeshesNeg.Clear();
         var pos = trisPos.RawArray;
         var neg = trisNeg.RawArray;
+        var dotProducts = this.dotProducts;
         var triangle = _currentTriangle;
-        foreach (var idx in originalSubMeshes)
+        // The side counts live in locals through the whole-triangle writes and go back to the lists around a cut.
+        int posCount = trisPos.Count, negCount = trisNeg.Count;
+        for (var s = 0; s < originalSubMeshes.Count; s++)
         {
-            int startPos = trisPos.Count, startNeg = trisNeg.Count;
+            var idx = originalSubMeshes[s].Span;
+            int startPos = posCount, startNeg = negCount;
             for (var j = 0; j < idx.Length - 2; j += 3)
             {
                 int i0 = idx[j], i1 = idx[j + 1], i2 = idx[j + 2];
                 float d0 = dotProducts[i0], d1 = dotProducts[i1], d2 = dotProducts[i2];
                 if (d0 >= 0f && d1 >= 0f && d2 >= 0f)
                 {
-                    var c = trisPos.Count;
-                    pos[c] = i0;
-                    pos[c + 1] = i1;
-                    pos[c + 2] = i2;
-                    trisPos.Count = c + 3;
+                    pos[posCount] = i0;
+                    pos[posCount + 1] = i1;
+                    pos[posCount + 2] = i2;
+                    posCount += 3;
                     continue;
                 }
                 if (d0 < 0f && d1 < 0f && d2 < 0f)
                 {
-                    var c = trisNeg.Count;
-                    neg[c] = i0;
-                    neg[c + 1] = i1;
-                    neg[c + 2] = i2;
-                    trisNeg.Count = c + 3;
+                    neg[negCount] = i0;
+                    neg[negCount + 1] = i1;
+                    neg[negCount + 2] = i2;
+                    negCount += 3;
                     continue;
                 }
                 bool c01 = Crosses(d0, d1), c12 = Crosses(d1, d2), c20 = Crosses(d2, d0);
@@ -217,6 +236,7 @@ public abstract partial class MeshSplitterBase
                 triangle[0] = i0;
                 triangle[1] = i1;
                 triangle[2] = i2;
+                (trisPos.Count, trisNeg.Count) = (posCount, negCount);
                 if (dotProducts[triangle[lone]] >= 0f)
                 {
                     SliceTrianglePos(lone, triangle);
@@ -225,10 +245,12 @@ public abstract partial class MeshSplitterBase
                 {
                     SliceTriangleNeg(lone, triangle);
                 }
+                (posCount, negCount) = (trisPos.Count, trisNeg.Count);
             }
-            subMeshesPos.Add(trisPos.Count - startPos);
-            subMeshesNeg.Add(trisNeg.Count - startNeg);
+            subMeshesPos.Add(posCount - startPos);
+            subMeshesNeg.Add(negCount - startNeg);
         }
+        (trisPos.Count, trisNeg.Count) = (posCount, negCount);
     }
 
     /// <summary>Builds one side's data from its triangles (submesh after submesh) and its count list.</summary>
@@ -239,72 +261,62 @@ public abstract partial class MeshSplitterBase
         {
             if (c > 0)
             {
-                trianglesSubmeshes.Add(new int[c]);
+                trianglesSubmeshes.Add(GC.AllocateUninitializedArray<int>(c));
             }
         }
-        var remap = new int[originalVerticesCount + verticesNew.Count];
-        Array.Fill(remap, -1);
+        var count = originalVerticesCount + verticesNew.Count;
+        var remap = _remap = AtLeast(_remap, count);
+        var firstUse = _firstUse = AtLeast(_firstUse, count);
+        Array.Fill(remap, -1, 0, count);
         var next = 0;
         var p = 0;
         foreach (var array in trianglesSubmeshes)
         {
-            for (var j = 0; j < array.Length; j++)
+            var side = triangles.AsSpan(p, array.Length);
+            for (var j = 0; j < side.Length; j++)
             {
-                var v = triangles[p + j];
-                if (remap[v] == -1)
-                {
-                    remap[v] = next++;
-                }
-                array[j] = remap[v];
-            }
-            p += array.Length;
-        }
-
-        var vertices = new Vector3[next];
-        var normals = normalsNew is null ? null : new Vector3[next];
-        var tangents = tangentsNew is null ? null : new Vector4[next];
-        var uv = uvsNew is null ? null : new Vector2[next];
-        var uv2 = uv2sNew is null ? null : new Vector2[next];
-        var colors = colorsNew is null ? null : new Color[next];
-        var boneWeights = boneWeightsNew is null ? null : new BoneWeight[next];
-        var copied = 0;
-        p = 0;
-        foreach (var array in trianglesSubmeshes)
-        {
-            for (var j = 0; j < array.Length; j++)
-            {
-                var v = triangles[p + j];
+                var v = side[j];
                 var slot = remap[v];
-                if (slot != copied)
+                if (slot == -1)
                 {
-                    continue;
+                    slot = remap[v] = next;
+                    firstUse[next++] = v;
                 }
-                copied++;
-                if (v < originalVerticesCount)
-                {
-                    vertices[slot] = originalVertices[v];
-                    normals?[slot] = originalNormals[v];
-                    tangents?[slot] = originalTangents[v];
-                    uv?[slot] = originalUVs[v];
-                    uv2?[slot] = originalUV2s[v];
-                    colors?[slot] = originalColors[v];
-                    boneWeights?[slot] = originalBoneWeights[v];
-                }
-                else
-                {
-                    var n = v - originalVerticesCount;
-                    vertices[slot] = verticesNew[n];
-                    normals?[slot] = normalsNew![n];
-                    tangents?[slot] = tangentsNew![n];
-                    uv?[slot] = uvsNew![n];
-                    uv2?[slot] = uv2sNew![n];
-                    colors?[slot] = colorsNew![n];
-                    boneWeights?[slot] = boneWeightsNew![n];
-                }
+                array[j] = slot;
             }
             p += array.Length;
         }
-        return new MeshData(vertices, normals, tangents, uv, uv2, colors, boneWeights, originalBindPoses, trianglesSubmeshes, subMeshes);
+        var order = firstUse.AsSpan(0, next);
+        return new MeshData(
+            Gather(order, originalVertices.Span, verticesNew),
+            GatherOrNone(order, originalNormals.Span, normalsNew),
+            GatherOrNone(order, originalTangents.Span, tangentsNew),
+            GatherOrNone(order, originalUVs.Span, uvsNew),
+            GatherOrNone(order, originalUV2s.Span, uv2sNew),
+            GatherOrNone(order, originalColors.Span, colorsNew),
+            GatherOrNone(order, originalBoneWeights.Span, boneWeightsNew),
+            originalBindPoses,
+            trianglesSubmeshes,
+            subMeshes);
+    }
+
+    /// <summary>One channel of a side, none when the source mesh lacks it.</summary>
+    private T[]? GatherOrNone<T>(ReadOnlySpan<int> order, ReadOnlySpan<T> source, List<T>? added) =>
+        added is null ? null : Gather(order, source, added);
+
+    /// <summary>The channel's value for each vertex of <paramref name="order"/>: a source vertex's own, an added vertex's from <paramref name="added"/>.</summary>
+    private T[] Gather<T>(ReadOnlySpan<int> order, ReadOnlySpan<T> source, List<T> added)
+    {
+        // Every slot is written below, so the array need not be cleared first.
+        var values = GC.AllocateUninitializedArray<T>(order.Length);
+        var addedValues = CollectionsMarshal.AsSpan(added);
+        var sourceCount = originalVerticesCount;
+        for (var i = 0; i < order.Length; i++)
+        {
+            var v = order[i];
+            values[i] = v < sourceCount ? source[v] : addedValues[v - sourceCount];
+        }
+        return values;
     }
 
     /// <summary>
@@ -321,8 +333,9 @@ public abstract partial class MeshSplitterBase
             return null;
         }
         CreateCaps(newEdges, LocalPlaneNormal());
-        var pos = CreateMeshData(trisPos.RawArray, subMeshesPos);
-        var neg = CreateMeshData(trisNeg.RawArray, subMeshesNeg);
+        // The count lists go with the results, so each side takes a copy of the working one.
+        var pos = CreateMeshData(trisPos.RawArray, [.. subMeshesPos]);
+        var neg = CreateMeshData(trisNeg.RawArray, [.. subMeshesNeg]);
         return new MeshSplitData(pos, neg);
     }
 
@@ -365,6 +378,25 @@ public abstract partial class MeshSplitterBase
                 Log.Exception(exception);
             }
         });
+    }
+
+    private static T[] AtLeast<T>(T[] array, int length) => array.Length >= length ? array : new T[length];
+
+    private static List<T> Emptied<T>(List<T> list, int capacity)
+    {
+        list.Clear();
+        list.EnsureCapacity(capacity);
+        return list;
+    }
+
+    private static FList<T> Emptied<T>(FList<T> list, int capacity)
+    {
+        if (list.Capacity < capacity)
+        {
+            return new FList<T>(capacity);
+        }
+        list.Count = 0;
+        return list;
     }
 
     /// <summary>The dot product with its three products summed in the order x, y, z.</summary>

@@ -93,7 +93,7 @@ public sealed class MeshSplitterSkinned : MeshSplitterBase
     private int? MainBone()
     {
         var carried = new float[bonesLocalToWorldMatrices.Length];
-        foreach (var weight in originalBoneWeights)
+        foreach (var weight in originalBoneWeights.Span)
         {
             Carry(weight.Bone0, weight.Weight0);
             Carry(weight.Bone1, weight.Weight1);
@@ -123,7 +123,7 @@ public sealed class MeshSplitterSkinned : MeshSplitterBase
     {
         var boneToWorld = new Matrix4x4[bonesLocalToWorldMatrices.Length];
         SkinningPose.BoneToWorld(bonesLocalToWorldMatrices, originalBindPoses, boneToWorld);
-        SkinningPose.SkinPositions(originalVertices, originalBoneWeights, boneToWorld, worldSpaceVertices);
+        SkinningPose.SkinPositions(originalVertices.Span, originalBoneWeights.Span, boneToWorld, worldSpaceVertices);
         // The bones place the mesh, not the view's own transform: the caps take their handedness and normals from
         // the skinning matrix of the bone that carries most of the mesh.
         if (MainBone() is { } main)

@@ -169,6 +169,30 @@ public sealed class Mesh : Asset
 
     internal ReadOnlySpan<Matrix4x4> BindPoseData => _bindPoses;
 
+    // The views below need no copy: a set replaces a channel's array and nothing writes one in place, so a view
+    // taken once keeps the data of that moment, whatever is set later and on whichever thread it is read.
+
+    /// <summary>The positions, read-only and without a copy.</summary>
+    public ReadOnlyMemory<Vector3> PositionMemory => _positions;
+
+    /// <summary>The normals, read-only and without a copy; empty when the mesh has none.</summary>
+    public ReadOnlyMemory<Vector3> NormalMemory => _normals;
+
+    /// <summary>The tangents, read-only and without a copy; empty when the mesh has none.</summary>
+    public ReadOnlyMemory<Vector4> TangentMemory => _tangents;
+
+    /// <summary>The first texture coordinates, read-only and without a copy; empty when the mesh has none.</summary>
+    public ReadOnlyMemory<Vector2> UvMemory => _uv;
+
+    /// <summary>The second texture coordinates, read-only and without a copy; empty when the mesh has none.</summary>
+    public ReadOnlyMemory<Vector2> Uv2Memory => _uv2;
+
+    /// <summary>The colours, read-only and without a copy; empty when the mesh has none.</summary>
+    public ReadOnlyMemory<Color> ColorMemory => _colors;
+
+    /// <summary>The bone weights, read-only and without a copy; empty when the mesh has none.</summary>
+    public ReadOnlyMemory<BoneWeight> BoneWeightMemory => _boneWeights;
+
     /// <summary>Empties every channel and leaves one submesh without triangles.</summary>
     public void Clear()
     {
@@ -237,7 +261,10 @@ public sealed class Mesh : Asset
     public static Vector3 FaceNormal(Vector3 a, Vector3 b, Vector3 c) => Vector3.Cross(b - a, c - a);
 
     /// <summary>The indices themselves, for the backend (no copy).</summary>
-    internal ReadOnlySpan<int> IndexData(int submesh)
+    internal ReadOnlySpan<int> IndexData(int submesh) => IndexMemory(submesh).Span;
+
+    /// <summary>The triangle indices of one submesh, read-only and without a copy (kept like the channels' views).</summary>
+    public ReadOnlyMemory<int> IndexMemory(int submesh)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(submesh);
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(submesh, _submeshes.Count);

@@ -176,6 +176,36 @@ public sealed class MeshSplitterTests : SplitTest
         Assert.Equal(first.posMeshData.trianglesSubmeshes[^1], second.posMeshData.trianglesSubmeshes[^1]);
     }
 
+    [Fact]
+    public void OneSplitterReusedOverDifferentMeshesMatchesFreshSplitters()
+    {
+        // Large before small, channels coming and going, and a miss between cuts: what a splitter keeps from one
+        // split must neither leak into the next nor change results already handed out.
+        var cuts = new (MeshView View, PointPlane Plane)[]
+        {
+            (SplitMeshes.ViewOf(Primitives.Sphere(0.5f, 40, 60)), new PointPlane(new Vector3(0.1f, 0f, 0f), new Vector3(1f, 0.3f, 0f))),
+            (SplitMeshes.ViewOf(SplitMeshes.Triangle()), SplitMeshes.Horizontal(0f)),
+            (SplitMeshes.ViewOf(Primitives.Torus()), SplitMeshes.Horizontal(0.02f)),
+            (SplitMeshes.ViewOf(Primitives.Cube()), SplitMeshes.Horizontal(0.6f)),
+            (SplitMeshes.ViewOf(Primitives.Cube()), new PointPlane(new Vector3(0.1f, 0f, 0f), new Vector3(0.2f, 1f, 0.1f))),
+            (SplitMeshes.ViewOf(SplitMeshes.Triangle()), SplitMeshes.Horizontal(-2f)),
+        };
+        var reused = new MeshSplitter();
+        var results = cuts.Select(c => reused.SplitMesh(c.View, c.Plane)).ToArray();
+
+        for (var i = 0; i < cuts.Length; i++)
+        {
+            var fresh = new MeshSplitter().SplitMesh(cuts[i].View, cuts[i].Plane);
+            Assert.Equal(fresh is null, results[i] is null);
+            if (fresh is not null)
+            {
+                AssertSameSide(fresh.posMeshData, results[i]!.posMeshData);
+                AssertSameSide(fresh.negMeshData, results[i]!.negMeshData);
+            }
+        }
+        Assert.Null(results[3]);
+    }
+
     [Theory]
     [InlineData("sphere")]
     [InlineData("torus cut flat")]
@@ -211,6 +241,20 @@ public sealed class MeshSplitterTests : SplitTest
             Assert.Equal(2, side.trianglesSubmeshes.Count);
             SplitMeshes.AssertCapNormalsFaceTheirTriangles(side);
         }
+    }
+
+    private static void AssertSameSide(MeshData expected, MeshData actual)
+    {
+        Assert.Equal(expected.vertices, actual.vertices);
+        Assert.Equal(expected.normals, actual.normals);
+        Assert.Equal(expected.tangents, actual.tangents);
+        Assert.Equal(expected.uv, actual.uv);
+        Assert.Equal(expected.uv2, actual.uv2);
+        Assert.Equal(expected.colors, actual.colors);
+        Assert.Equal(expected.boneWeights, actual.boneWeights);
+        Assert.Equal(expected.bindPoses, actual.bindPoses);
+        Assert.Equal(expected.trianglesSubmeshes, actual.trianglesSubmeshes);
+        Assert.Equal(expected.unfilteredSubmeshes, actual.unfilteredSubmeshes);
     }
 
     private static MeshView Scaled(Mesh mesh, Vector3 scale)

@@ -77,6 +77,28 @@ public sealed class MeshTests
     }
 
     [Fact]
+    public void ReadOnlyViewsKeepTheDataOfTheMomentTheyWereTaken()
+    {
+        var mesh = new Mesh { Positions = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY], Uv = [Vector2.Zero, Vector2.One, Vector2.UnitX] };
+        mesh.SetIndices(0, [0, 1, 2]);
+        var positions = mesh.PositionMemory;
+        var uv = mesh.UvMemory;
+        var indices = mesh.IndexMemory(0);
+
+        mesh.Positions = [Vector3.One, Vector3.UnitX, Vector3.UnitZ];
+        mesh.Uv = [Vector2.One, Vector2.One, Vector2.One];
+        mesh.SetIndices(0, [2, 1, 0]);
+        mesh.RecalculateNormals();
+
+        Assert.Equal([Vector3.Zero, Vector3.UnitX, Vector3.UnitY], positions.ToArray());
+        Assert.Equal([Vector2.Zero, Vector2.One, Vector2.UnitX], uv.ToArray());
+        Assert.Equal([0, 1, 2], indices.ToArray());
+        Assert.Equal(mesh.Positions, mesh.PositionMemory.ToArray());
+        Assert.True(mesh.TangentMemory.IsEmpty);
+        Assert.Throws<ArgumentOutOfRangeException>(() => mesh.IndexMemory(1));
+    }
+
+    [Fact]
     public void SixteenBitIndicesNameAtMostTheirRangeOfVertices()
     {
         var mesh = new Mesh { Positions = new Vector3[Mesh.MaxVerticesFor16BitIndices + 3] };
