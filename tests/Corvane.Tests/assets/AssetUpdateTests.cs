@@ -153,21 +153,7 @@ public sealed class AssetUpdateTests : IDisposable
     [Fact]
     public void APackBodyThatOutgrowsItsListedSizeFailsAsItArrivesInsteadOfFillingTheDisk()
     {
-        var sent = 0L;
-        using var endless = LoopbackServer.Start(app => app.MapGet("/{name}", async (string name, HttpResponse response) =>
-        {
-            if (name.EndsWith(".des", StringComparison.Ordinal))
-            {
-                await response.Body.WriteAsync(new byte[] { 1, 2 });
-                return;
-            }
-            var chunk = new byte[64 << 10];
-            for (var i = 0; i < 1024 && !response.HttpContext.RequestAborted.IsCancellationRequested; i++)
-            {
-                await response.Body.WriteAsync(chunk, response.HttpContext.RequestAborted);
-                Interlocked.Add(ref sent, chunk.Length);
-            }
-        }));
+        using var endless = new EndlessBodyServer();
         var downloader = Downloader.Spawn();
         downloader.DownloadAndSave(endless.Url("/e.pack"), "e.pack", 100, null);
         Finish(downloader);
@@ -175,7 +161,7 @@ public sealed class AssetUpdateTests : IDisposable
         Assert.Equal(["fail:DownloadFail"], downloader.Outcomes);
         Assert.Equal(3, _log.Lines(LogLevel.Warning).Count(l => l.Contains("larger than the limit of 100 bytes", StringComparison.Ordinal)));
         Assert.False(File.Exists(_data.File("e.pack")));
-        Assert.True(Interlocked.Read(ref sent) < 3L * (16 << 20), $"{Interlocked.Read(ref sent)} bytes were sent for a pack listed at 100");
+        Assert.True(endless.Sent < 3L * (16 << 20), $"{endless.Sent} bytes were sent for a pack listed at 100");
     }
 
     [Fact]
