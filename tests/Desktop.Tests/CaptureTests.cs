@@ -53,6 +53,40 @@ public sealed class CaptureTests(WindowFixture window) : IDisposable
     }
 
     [WindowFact]
+    public void AMinimapStaysOnTheGpuUntilItsPixelsAreAskedForAndThenHoldsThePictureTheRightWayUp()
+    {
+        var host = window.Open();
+        new SceneObject("eye").AddComponent<Camera>().clearColor = Sky;
+        var minimap = new SceneObject("minimap camera").AddComponent<Camera>();
+        (minimap.Enabled, minimap.clearColor, minimap.targetTexture) = (false, new Color(0f, 0f, 1f), new RenderTexture(32, 32));
+        minimap.Transform.Position = new Vector3(100f, 0f, 0f);
+        var cube = new SceneObject("cube above the middle").AddComponent<MeshView>();
+        (cube.mesh, cube.Material) = (Primitives.Cube(), new Material { Color = Color.White, Lit = false });
+        cube.Transform.Position = new Vector3(100f, 1.2f, 4f);
+        var shown = new SceneObject("minimap").AddComponent<UIRawImage>();
+        (shown.anchor, shown.pivot, shown.offset, shown.size, shown.texture) = (Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(80f, 60f), minimap.targetTexture);
+        var shot = new SceneObject("shot").AddComponent<RenderScreenshot>();
+        var readBefore = host.BytesReadBack;
+
+        for (var frame = 0; frame < 3; frame++)
+        {
+            minimap.Render();
+            host.StepFrame();
+        }
+
+        Assert.Equal(readBefore, host.BytesReadBack);
+        shot.Capture();
+        host.StepFrame();
+        var screen = shot.GetTexture()!;
+        AssertColour(Color.White, screen.GetPixel(40, WindowFixture.Height - 60 + 15));
+        AssertColour(new Color(0f, 0f, 1f), screen.GetPixel(40, WindowFixture.Height - 60 + 45));
+        var readForTheShot = host.BytesReadBack;
+        AssertColour(Color.White, minimap.targetTexture.GetPixel(16, 8));
+        AssertColour(new Color(0f, 0f, 1f), minimap.targetTexture.GetPixel(16, 24));
+        Assert.Equal(readForTheShot + (32 * 32 * 4), host.BytesReadBack);
+    }
+
+    [WindowFact]
     public void ASpriteViewIsDrawnInTheScene()
     {
         var host = window.Open();
