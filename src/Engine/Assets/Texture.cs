@@ -70,18 +70,19 @@ public class Texture : Asset
         {
             return;
         }
+        var (source, dest) = (from.Pixels, to.Pixels);
         for (var row = bottom; row < bottom + rows; row++)
         {
             var sourceRow = from.Height - 1 - (y + row);
             var destRow = to.Height - 1 - (destY + row);
-            Array.Copy(from.Pixels, ((sourceRow * from.Width) + x + left) * 4, to.Pixels, ((destRow * to.Width) + destX + left) * 4, columns * 4);
+            Array.Copy(source, ((sourceRow * from.Width) + x + left) * 4, dest, ((destRow * to.Width) + destX + left) * 4, columns * 4);
         }
     }
 
     public Color GetPixel(int x, int y)
     {
-        var i = ((y * Width) + x) * 4;
-        return new Color(Pixels[i] / 255f, Pixels[i + 1] / 255f, Pixels[i + 2] / 255f, Pixels[i + 3] / 255f);
+        var (pixels, i) = (Pixels, ((y * Width) + x) * 4);
+        return new Color(pixels[i] / 255f, pixels[i + 1] / 255f, pixels[i + 2] / 255f, pixels[i + 3] / 255f);
     }
 
     /// <summary>The largest width or height an encoded image may declare.</summary>
