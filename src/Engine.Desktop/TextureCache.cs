@@ -28,16 +28,19 @@ internal sealed class TextureCache(GpuReadBack reads) : IDisposable
     /// </summary>
     public RenderTexture2D Target(RenderTexture texture)
     {
-        ref var entry = ref CollectionsMarshal.GetValueRefOrAddDefault(_targets, texture, out var known);
-        if (!known)
+        if (!_targets.TryGetValue(texture, out var entry))
         {
-            entry.Gpu = Raylib.LoadRenderTexture(texture.Width, texture.Height);
+            // Read before the new target is listed: it holds no picture to read back yet.
+            var pixels = texture.Pixels;
+            entry = (Raylib.LoadRenderTexture(texture.Width, texture.Height), texture.Version);
             Raylib.SetTextureFilter(entry.Gpu.Texture, TextureFilter.Bilinear);
+            Raylib.UpdateTexture(entry.Gpu.Texture, pixels);
+            _targets[texture] = entry;
         }
-        if (!known || entry.Version != texture.Version)
+        else if (entry.Version != texture.Version)
         {
             Raylib.UpdateTexture(entry.Gpu.Texture, texture.Pixels);
-            entry.Version = texture.Version;
+            _targets[texture] = entry with { Version = texture.Version };
         }
         return entry.Gpu;
     }
