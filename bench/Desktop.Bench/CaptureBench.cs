@@ -7,13 +7,15 @@ using Raylib_cs;
 namespace Desktop.Bench;
 
 /// <summary>
-/// A capture of a drawn 1280 × 720 frame into a new texture against the raw read of the same frame's pixels from
-/// the window. Needs a display: run under xvfb-run.
+/// A capture of a drawn 1280 × 720 frame into a texture kept from capture to capture (as a screenshot component
+/// keeps its render texture) against the raw read of the same frame's pixels from the window. Target: at most 1.5×
+/// the raw read, and no managed picture made a capture. Needs a display: run under xvfb-run.
 /// </summary>
 [MemoryDiagnoser]
 public class CaptureBench
 {
     private DesktopHost? _host;
+    private readonly RenderTexture _target = new(1280, 720);
 
     [GlobalSetup]
     public void Setup()
@@ -38,6 +40,10 @@ public class CaptureBench
         return width;
     }
 
-    [Benchmark]
-    public int CaptureIntoTexture() => Screen.Capture().Width;
+    [Benchmark(Description = "capture into a kept texture (target: 1.5x, no picture made)")]
+    public int CaptureIntoTexture()
+    {
+        Screen.CaptureInto(_target);
+        return _target.Version;
+    }
 }

@@ -12,7 +12,8 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The least level of Raylib's own log lines that are printed.</summary>
     internal const TraceLogLevel TraceLevel = TraceLogLevel.Warning;
 
-    private readonly TextureCache _textures = new();
+    private readonly GpuReadBack _reads = new();
+    private readonly TextureCache _textures;
     private readonly InputReader _input = new();
     private readonly ResolutionTarget _resolution = new();
     private readonly SceneDrawer _scene;
@@ -49,6 +50,7 @@ public sealed class DesktopHost : IDisposable
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(targetFps);
+        _textures = new TextureCache(_reads);
         _scene = new SceneDrawer(_textures);
         _text = new TextDrawer(_textures);
         _screen = new ScreenDrawer(_textures, _text);
@@ -76,6 +78,9 @@ public sealed class DesktopHost : IDisposable
         (_paused, _lostFocus) = (false, false);
         Hook();
     }
+
+    /// <summary>Bytes read back from the GPU since the window opened: by captures and by reads of render textures' pixels.</summary>
+    public long BytesReadBack => _reads.Bytes;
 
     /// <summary>Steps one frame and shows it; false once the application should end (window closed or quit requested).</summary>
     public bool StepFrame()
@@ -121,6 +126,7 @@ public sealed class DesktopHost : IDisposable
         }
         Screen.CaptureSource = null;
         Camera.Renderer = null;
+        RenderTexture.GpuReader = null;
         _audio?.Dispose();
         _resolution.Dispose();
         _scene.Dispose();
@@ -135,6 +141,7 @@ public sealed class DesktopHost : IDisposable
         World.Drawer = Draw;
         Screen.CaptureSource = Capture;
         Camera.Renderer = _scene.RenderInto;
+        RenderTexture.GpuReader = _textures.ReadBack;
         _audio?.Hook();
     }
 
@@ -180,26 +187,9 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
-    private unsafe Texture Capture()
+    private Texture Capture()
     {
         Rlgl.DrawRenderBatchActive();
-        if (_resolution.Active)
-        {
-            return _resolution.Capture();
-        }
-        var image = Raylib.LoadImageFromScreen();
-        try
-        {
-            if (image.Format != PixelFormat.UncompressedR8G8B8A8)
-            {
-                Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-            }
-            var pixels = new Span<byte>(image.Data, image.Width * image.Height * 4).ToArray();
-            return new Texture("Screen", image.Width, image.Height, pixels);
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
+        return _resolution.Active ? _resolution.Capture(_reads) : _reads.Screen();
     }
 }

@@ -18,6 +18,9 @@ internal static class RaylibFrame
     /// </summary>
     public const int CullFace = 0;
 
+    /// <summary>The cull mode for a pass drawn with clip space upside down, which turns every face's winding round.</summary>
+    public const int UpsideDownCullFace = 1;
+
     /// <summary>Raylib's default cull mode (back faces), restored after the 3D pass.</summary>
     public const int DefaultCullFace = 1;
 

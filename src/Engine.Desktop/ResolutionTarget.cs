@@ -55,24 +55,8 @@ internal sealed class ResolutionTarget : IDisposable
         return (window - offset) / scale;
     }
 
-    /// <summary>The drawn frame as RGBA rows, top row first.</summary>
-    public unsafe Texture Capture()
-    {
-        var image = Raylib.LoadImageFromTexture(_target.Texture);
-        try
-        {
-            Raylib.ImageFlipVertical(ref image);
-            if (image.Format != PixelFormat.UncompressedR8G8B8A8)
-            {
-                Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-            }
-            return new Texture("Screen", image.Width, image.Height, new Span<byte>(image.Data, image.Width * image.Height * 4).ToArray());
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
-    }
+    /// <summary>The drawn frame, read by <paramref name="reads"/> into the texture it keeps.</summary>
+    public Texture Capture(GpuReadBack reads) => reads.Screen(_target.Texture);
 
     public void Dispose()
     {

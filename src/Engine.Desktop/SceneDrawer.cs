@@ -11,14 +11,13 @@ namespace Engine.Desktop;
 internal sealed class SceneDrawer : IDisposable
 {
     private const float Diffuse = 0.6f;
+    private static readonly Matrix4x4 s_upsideDown = Matrix4x4.CreateScale(1f, -1f, 1f);
     private static readonly Vector3 s_towardLight = Vector3.Normalize(new Vector3(-0.45f, 0.8f, -0.4f));
 
     private readonly TextureCache _textures;
     private readonly MeshUploads _meshes = new();
     private readonly LitShader _shader;
     private readonly HashSet<SkinnedMeshView> _unposable = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<RenderTexture, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
-    private readonly List<RenderTexture> _goneTargets = [];
     private readonly SpriteQuads _sprites = new();
     private Raylib_cs.Material _material;
 
@@ -43,68 +42,35 @@ internal sealed class SceneDrawer : IDisposable
         {
             if (cameras[i].targetTexture is null)
             {
-                DrawCamera(cameras[i]);
+                DrawCamera(cameras[i], Matrix4x4.Identity, RaylibFrame.CullFace);
             }
         }
     }
 
-    /// <summary>Renders <paramref name="camera"/> into <paramref name="target"/> now and reads the picture back into its pixels.</summary>
-    public unsafe void RenderInto(Camera camera, RenderTexture target)
+    /// <summary>
+    /// Renders <paramref name="camera"/> into the render target of <paramref name="target"/> now, upside down so that
+    /// the target is stored top row first like every uploaded texture; the picture stays on the GPU.
+    /// </summary>
+    public void RenderInto(Camera camera, RenderTexture target)
     {
-        if (!_targets.TryGetValue(target, out var gpu))
-        {
-            gpu = Raylib.LoadRenderTexture(target.Width, target.Height);
-            _targets[target] = gpu;
-        }
+        var gpu = _textures.Target(target);
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginTextureMode(gpu);
-        DrawCamera(camera);
+        DrawCamera(camera, s_upsideDown, RaylibFrame.UpsideDownCullFace);
         Raylib.EndTextureMode();
-        var image = Raylib.LoadImageFromTexture(gpu.Texture);
-        try
-        {
-            // Render targets are stored bottom row first; the engine's pixels are top row first.
-            Raylib.ImageFlipVertical(ref image);
-            if (image.Format != PixelFormat.UncompressedR8G8B8A8)
-            {
-                Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-            }
-            target.Fill(new ReadOnlySpan<byte>(image.Data, target.Width * target.Height * 4));
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
+        target.MarkDrawnOnGpu();
     }
 
-    /// <summary>Ends a frame: frees the GPU copies of meshes no longer drawn and the targets of destroyed render textures.</summary>
+    /// <summary>Ends a frame: frees the GPU copies of meshes no longer drawn.</summary>
     public void Sweep()
     {
         _meshes.Sweep();
         _sprites.Sweep();
-        foreach (var target in _targets.Keys)
-        {
-            if (target.IsDestroyed)
-            {
-                _goneTargets.Add(target);
-            }
-        }
-        foreach (var target in _goneTargets)
-        {
-            Raylib.UnloadRenderTexture(_targets[target]);
-            _targets.Remove(target);
-        }
-        _goneTargets.Clear();
     }
 
-    /// <summary>Frees every GPU copy of meshes and render targets and forgets the sprites' quads (the world they belonged to is gone); the shader stays.</summary>
+    /// <summary>Frees every GPU copy of meshes and forgets the sprites' quads (the world they belonged to is gone); the shader stays.</summary>
     public void Forget()
     {
-        foreach (var target in _targets.Values)
-        {
-            Raylib.UnloadRenderTexture(target);
-        }
-        _targets.Clear();
         _meshes.Dispose();
         _sprites.Clear();
         _unposable.Clear();
@@ -117,8 +83,11 @@ internal sealed class SceneDrawer : IDisposable
         Raylib.MemFree(_material.Maps);
     }
 
-    /// <summary>Draws <paramref name="views"/> and <paramref name="skinned"/> through <paramref name="projection"/> (Raylib-frame points to clip space), depth-tested.</summary>
-    public unsafe void DrawViews(Matrix4x4 projection, IReadOnlyList<MeshView> views, IReadOnlyList<SkinnedMeshView> skinned)
+    /// <summary>
+    /// Draws <paramref name="views"/> and <paramref name="skinned"/> through <paramref name="projection"/> (Raylib-frame
+    /// points to clip space), depth-tested, culling Raylib's <paramref name="cullFace"/>.
+    /// </summary>
+    public unsafe void DrawViews(Matrix4x4 projection, IReadOnlyList<MeshView> views, IReadOnlyList<SkinnedMeshView> skinned, int cullFace = RaylibFrame.CullFace)
     {
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
@@ -127,7 +96,7 @@ internal sealed class SceneDrawer : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.EnableDepthTest();
-        Rlgl.SetCullFace(RaylibFrame.CullFace);
+        Rlgl.SetCullFace(cullFace);
         try
         {
             for (var i = 0; i < views.Count; i++)
@@ -159,14 +128,15 @@ internal sealed class SceneDrawer : IDisposable
         }
     }
 
-    private void DrawCamera(Camera camera)
+    /// <summary>Clears for <paramref name="camera"/> and draws the scene through its projection followed by <paramref name="clipTransform"/>.</summary>
+    private void DrawCamera(Camera camera, Matrix4x4 clipTransform, int cullFace)
     {
         Rlgl.DrawRenderBatchActive();
         if (camera.clear == CameraClear.SolidColor)
         {
             Raylib.ClearBackground(RaylibFrame.ToRaylib(camera.clearColor));
         }
-        DrawViews(RaylibFrame.Projection(camera), MeshView.All, SkinnedMeshView.All);
+        DrawViews(RaylibFrame.Projection(camera) * clipTransform, MeshView.All, SkinnedMeshView.All, cullFace);
     }
 
     private void DrawSkinned(SkinnedMeshView view)

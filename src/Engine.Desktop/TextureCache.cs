@@ -6,18 +6,55 @@ namespace Engine.Desktop;
 /// <summary>
 /// GPU copies of engine textures, uploaded once per texture version. A copy is freed when its texture is destroyed
 /// or has not been drawn for <see cref="IdleFrames"/> frames, since a texture may also be dropped without being destroyed.
+/// A render texture's copy is a render target that cameras draw into and that is sampled as it is; it may hold the
+/// only copy of the picture, so it is freed only with its texture and read back only when the pixels are asked for.
 /// </summary>
-internal sealed class TextureCache : IDisposable
+internal sealed class TextureCache(GpuReadBack reads) : IDisposable
 {
     /// <summary>How many frames a GPU copy outlives its last use.</summary>
     public const int IdleFrames = 120;
 
     private readonly Dictionary<Texture, (Texture2D Gpu, int Version, int LastUsed)> _uploaded = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<RenderTexture, (RenderTexture2D Gpu, int Version)> _targets = new(ReferenceEqualityComparer.Instance);
     private readonly List<Texture> _gone = [];
     private int _frame;
 
     /// <summary>The GPU texture for <paramref name="texture"/>, uploaded or refreshed as needed.</summary>
-    public Texture2D Get(Texture texture)
+    public Texture2D Get(Texture texture) => texture is RenderTexture target ? Target(target).Texture : Uploaded(texture);
+
+    /// <summary>
+    /// The render target of <paramref name="texture"/>, made at its size, stored top row first like every uploaded
+    /// texture and holding its pixels wherever they were changed on the CPU since the GPU last had them.
+    /// </summary>
+    public RenderTexture2D Target(RenderTexture texture)
+    {
+        if (!_targets.TryGetValue(texture, out var entry))
+        {
+            // Read before the new target is listed: it holds no picture to read back yet.
+            var pixels = texture.Pixels;
+            entry = (Raylib.LoadRenderTexture(texture.Width, texture.Height), texture.Version);
+            Raylib.SetTextureFilter(entry.Gpu.Texture, TextureFilter.Bilinear);
+            Raylib.UpdateTexture(entry.Gpu.Texture, pixels);
+            _targets[texture] = entry;
+        }
+        else if (entry.Version != texture.Version)
+        {
+            Raylib.UpdateTexture(entry.Gpu.Texture, texture.Pixels);
+            _targets[texture] = entry with { Version = texture.Version };
+        }
+        return entry.Gpu;
+    }
+
+    /// <summary>Reads the picture of <paramref name="texture"/>'s render target into <paramref name="pixels"/>; without a target they stay.</summary>
+    public void ReadBack(RenderTexture texture, byte[] pixels)
+    {
+        if (_targets.TryGetValue(texture, out var entry))
+        {
+            reads.Read(entry.Gpu.Texture, pixels);
+        }
+    }
+
+    private Texture2D Uploaded(Texture texture)
     {
         ref var entry = ref CollectionsMarshal.GetValueRefOrAddDefault(_uploaded, texture, out var known);
         entry.LastUsed = _frame;
@@ -41,7 +78,7 @@ internal sealed class TextureCache : IDisposable
         return entry.Gpu;
     }
 
-    /// <summary>Ends a frame: frees the GPU copies of destroyed textures and of those not drawn lately.</summary>
+    /// <summary>Ends a frame: frees the GPU copies of destroyed textures and of those not drawn lately, and the targets of destroyed render textures.</summary>
     public void Sweep()
     {
         _frame++;
@@ -58,6 +95,15 @@ internal sealed class TextureCache : IDisposable
             _uploaded.Remove(texture);
         }
         _gone.Clear();
+        // A dictionary may lose entries while it is enumerated.
+        foreach (var (target, entry) in _targets)
+        {
+            if (target.IsDestroyed)
+            {
+                Raylib.UnloadRenderTexture(entry.Gpu);
+                _targets.Remove(target);
+            }
+        }
     }
 
     public void Dispose()
@@ -67,6 +113,11 @@ internal sealed class TextureCache : IDisposable
             Raylib.UnloadTexture(entry.Gpu);
         }
         _uploaded.Clear();
+        foreach (var entry in _targets.Values)
+        {
+            Raylib.UnloadRenderTexture(entry.Gpu);
+        }
+        _targets.Clear();
     }
 
     private static unsafe Texture2D Upload(Texture texture)

@@ -11,25 +11,33 @@ public sealed class CaptureTests(WindowFixture window) : IDisposable
     private static readonly Color Panel = new(0f, 1f, 0f);
 
     [WindowFact]
-    public void AScreenCaptureHoldsTheDrawnFrameTheRightWayUp()
+    public void AScreenCaptureHoldsTheDrawnFrameTheRightWayUpAtTheWindowsSizeAndAtOneTheGameSet()
     {
-        var host = window.Open();
-        new SceneObject("eye").AddComponent<Camera>().clearColor = Sky;
-        var panel = new SceneObject("panel").AddComponent<UIRawImage>();
-        (panel.anchor, panel.pivot, panel.offset, panel.size, panel.color) = (Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(80f, 60f), Panel);
-        var shot = new SceneObject("shot").AddComponent<RenderScreenshot>();
-        host.StepFrame();
-        var done = false;
+        (int Width, int Height)?[] resolutions = [null, (160, 120)];
+        foreach (var resolution in resolutions)
+        {
+            var host = window.Open();
+            if (resolution is var (width, height))
+            {
+                Screen.SetResolution(width, height, fullScreen: false);
+            }
+            new SceneObject("eye").AddComponent<Camera>().clearColor = Sky;
+            var panel = new SceneObject("panel").AddComponent<UIRawImage>();
+            (panel.anchor, panel.pivot, panel.offset, panel.size, panel.color) = (Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(40f, 30f), Panel);
+            var shot = new SceneObject("shot").AddComponent<RenderScreenshot>();
+            host.StepFrame();
+            var done = false;
 
-        shot.Capture(() => done = true);
-        host.StepFrame();
+            shot.Capture(() => done = true);
+            host.StepFrame();
 
-        Assert.True(done);
-        var picture = shot.GetTexture()!;
-        Assert.Equal((WindowFixture.Width, WindowFixture.Height), (picture.Width, picture.Height));
-        AssertColour(Panel, picture.GetPixel(10, WindowFixture.Height - 10));
-        AssertColour(Sky, picture.GetPixel(10, 10));
-        AssertColour(Sky, picture.GetPixel(WindowFixture.Width - 10, WindowFixture.Height - 10));
+            Assert.True(done);
+            var picture = shot.GetTexture()!;
+            Assert.Equal(resolution ?? (WindowFixture.Width, WindowFixture.Height), (picture.Width, picture.Height));
+            AssertColour(Panel, picture.GetPixel(10, picture.Height - 10));
+            AssertColour(Sky, picture.GetPixel(10, 10));
+            AssertColour(Sky, picture.GetPixel(picture.Width - 10, picture.Height - 10));
+        }
     }
 
     [WindowFact]
@@ -50,6 +58,44 @@ public sealed class CaptureTests(WindowFixture window) : IDisposable
         var picture = eye.targetTexture;
         AssertColour(Color.White, picture.GetPixel(32, 32));
         AssertColour(new Color(0f, 0f, 1f), picture.GetPixel(2, 2));
+    }
+
+    [WindowFact]
+    public void AMinimapStaysOnTheGpuUntilItsPixelsAreAskedForAndThenHoldsThePictureTheRightWayUp()
+    {
+        var host = window.Open();
+        new SceneObject("eye").AddComponent<Camera>().clearColor = Sky;
+        var minimap = new SceneObject("minimap camera").AddComponent<Camera>();
+        (minimap.Enabled, minimap.clearColor, minimap.targetTexture) = (false, new Color(0f, 0f, 1f), new RenderTexture(32, 32));
+        minimap.Transform.Position = new Vector3(100f, 0f, 0f);
+        var cube = new SceneObject("cube above the middle").AddComponent<MeshView>();
+        (cube.mesh, cube.Material) = (Primitives.Cube(), new Material { Color = Color.White, Lit = false });
+        cube.Transform.Position = new Vector3(100f, 1.2f, 4f);
+        var shown = new SceneObject("minimap").AddComponent<UIRawImage>();
+        (shown.anchor, shown.pivot, shown.offset, shown.size, shown.texture) = (Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(80f, 60f), minimap.targetTexture);
+        var screen = new SceneObject("screen showing the minimap").AddComponent<MeshView>();
+        (screen.mesh, screen.Material) = (Primitives.Cube(), new Material { Color = Color.White, Lit = false, Texture = minimap.targetTexture });
+        screen.Transform.Position = new Vector3(0f, 0f, 3f);
+        var shot = new SceneObject("shot").AddComponent<RenderScreenshot>();
+        var readBefore = host.BytesReadBack;
+
+        for (var step = 0; step < 3; step++)
+        {
+            minimap.Render();
+            host.StepFrame();
+        }
+
+        Assert.Equal(readBefore, host.BytesReadBack);
+        shot.Capture();
+        host.StepFrame();
+        var frame = shot.GetTexture()!;
+        AssertColour(Color.White, frame.GetPixel(40, WindowFixture.Height - 60 + 15));
+        AssertColour(new Color(0f, 0f, 1f), frame.GetPixel(40, WindowFixture.Height - 60 + 45));
+        AssertColour(new Color(0f, 0f, 1f), frame.GetPixel(WindowFixture.Width / 2, WindowFixture.Height / 2));
+        var readForTheShot = host.BytesReadBack;
+        AssertColour(Color.White, minimap.targetTexture.GetPixel(16, 8));
+        AssertColour(new Color(0f, 0f, 1f), minimap.targetTexture.GetPixel(16, 24));
+        Assert.Equal(readForTheShot + (32 * 32 * 4), host.BytesReadBack);
     }
 
     [WindowFact]

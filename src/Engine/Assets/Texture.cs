@@ -5,6 +5,8 @@ namespace Engine;
 /// <summary>An image kept on the CPU as 8-bit RGBA rows, top row first.</summary>
 public class Texture : Asset
 {
+    private readonly byte[] _pixels;
+
     public Texture(string name, int width, int height, byte[]? pixels = null)
         : base(name)
     {
@@ -17,20 +19,32 @@ public class Texture : Asset
         }
         Width = width;
         Height = height;
-        Pixels = pixels ?? new byte[size];
+        _pixels = pixels ?? new byte[size];
     }
 
     public int Width { get; }
 
     public int Height { get; }
 
-    /// <summary>RGBA bytes, <see cref="Width"/> × <see cref="Height"/> × 4.</summary>
-    public byte[] Pixels { get; }
+    /// <summary>RGBA bytes, <see cref="Width"/> × <see cref="Height"/> × 4, brought up to date before they are handed out.</summary>
+    public byte[] Pixels
+    {
+        get
+        {
+            BringPixelsUpToDate(_pixels);
+            return _pixels;
+        }
+    }
 
     /// <summary>Bumped whenever the pixels change, so a GPU copy knows to refresh.</summary>
     public int Version { get; private set; }
 
     public void MarkChanged() => Version++;
+
+    /// <summary>Refreshes <paramref name="pixels"/> (the stored array) where a newer picture is kept elsewhere.</summary>
+    private protected virtual void BringPixelsUpToDate(byte[] pixels)
+    {
+    }
 
     /// <summary>
     /// Copies the pixels of <paramref name="source"/> (pixels from the bottom left) of the active render texture, or
@@ -39,7 +53,7 @@ public class Texture : Asset
     /// </summary>
     public void ReadPixels(Rect source, int destX, int destY)
     {
-        var from = RenderTexture.Active is { IsDestroyed: false } active ? active : Screen.Capture();
+        var from = RenderTexture.Active is { IsDestroyed: false } active ? active : Screen.DrawnFrame();
         CopyRegion(from, (int)source.X, (int)source.Y, (int)source.Width, (int)source.Height, this, destX, destY);
         MarkChanged();
     }
@@ -56,18 +70,19 @@ public class Texture : Asset
         {
             return;
         }
+        var (source, dest) = (from.Pixels, to.Pixels);
         for (var row = bottom; row < bottom + rows; row++)
         {
             var sourceRow = from.Height - 1 - (y + row);
             var destRow = to.Height - 1 - (destY + row);
-            Array.Copy(from.Pixels, ((sourceRow * from.Width) + x + left) * 4, to.Pixels, ((destRow * to.Width) + destX + left) * 4, columns * 4);
+            Array.Copy(source, ((sourceRow * from.Width) + x + left) * 4, dest, ((destRow * to.Width) + destX + left) * 4, columns * 4);
         }
     }
 
     public Color GetPixel(int x, int y)
     {
-        var i = ((y * Width) + x) * 4;
-        return new Color(Pixels[i] / 255f, Pixels[i + 1] / 255f, Pixels[i + 2] / 255f, Pixels[i + 3] / 255f);
+        var (pixels, i) = (Pixels, ((y * Width) + x) * 4);
+        return new Color(pixels[i] / 255f, pixels[i + 1] / 255f, pixels[i + 2] / 255f, pixels[i + 3] / 255f);
     }
 
     /// <summary>The largest width or height an encoded image may declare.</summary>

@@ -1,13 +1,15 @@
 namespace Engine;
 
 /// <summary>
-/// A texture that cameras render into and screen captures are copied into. Its pixels are kept on the CPU like any
-/// texture's, so it can be shown by materials and the UI and read back; rendering into it refreshes them.
+/// A texture that cameras render into and screen captures are copied into. With a window backend a camera renders
+/// into its copy on the GPU, where materials and the UI sample it; its pixels come back to the CPU only when code
+/// reads them (<see cref="Texture.Pixels"/>, <see cref="Texture.ReadPixels"/> from it, a capture of it).
 /// Temporary ones come from a pool by size, depth and format.
 /// </summary>
 public sealed class RenderTexture : Texture
 {
     private static readonly List<RenderTexture> s_pool = [];
+    private bool _drawnOnGpu;
 
     public RenderTexture(int width, int height, int depth = 0, RenderTextureFormat format = RenderTextureFormat.Default)
         : base("RenderTexture", width, height)
@@ -21,6 +23,9 @@ public sealed class RenderTexture : Texture
 
     /// <summary>The colour format as asked for.</summary>
     public RenderTextureFormat Format { get; }
+
+    /// <summary>Reads the picture drawn into a render texture's GPU copy into its pixels, top row first; set by the window backend.</summary>
+    internal static Action<RenderTexture, byte[]>? GpuReader { get; set; }
 
     /// <summary>The render texture that <see cref="Texture.ReadPixels"/> reads from, or none for the screen.</summary>
     public static RenderTexture? Active { get; set; }
@@ -60,6 +65,18 @@ public sealed class RenderTexture : Texture
         Active = null;
     }
 
+    /// <summary>Notes that the backend drew into the GPU copy: the pixels are read back when next asked for.</summary>
+    internal void MarkDrawnOnGpu() => _drawnOnGpu = true;
+
+    private protected override void BringPixelsUpToDate(byte[] pixels)
+    {
+        if (_drawnOnGpu)
+        {
+            _drawnOnGpu = false;
+            GpuReader?.Invoke(this, pixels);
+        }
+    }
+
     /// <summary>Fills every pixel with <paramref name="color"/>.</summary>
     internal void Clear(Color color)
     {
@@ -68,13 +85,6 @@ public sealed class RenderTexture : Texture
         {
             (Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]) = (r, g, b, a);
         }
-        MarkChanged();
-    }
-
-    /// <summary>Replaces the pixels with a picture of the same size, top row first, and marks them changed.</summary>
-    internal void Fill(ReadOnlySpan<byte> pixels)
-    {
-        pixels.CopyTo(Pixels);
         MarkChanged();
     }
 }

@@ -40,7 +40,7 @@ public static class Screen
         Height = height;
     }
 
-    /// <summary>Reads the drawn frame back from the window; none without a window backend.</summary>
+    /// <summary>Reads the drawn frame back from the window into a texture it reuses from read to read; none without a window backend.</summary>
     internal static Func<Texture>? CaptureSource { get; set; }
 
     /// <summary>
@@ -53,7 +53,7 @@ public static class Screen
         ArgumentNullException.ThrowIfNull(done);
         if (CaptureSource is null)
         {
-            Deliver(done, new Texture("Screen", Width, Height));
+            Deliver(done, Blank());
             return;
         }
         s_pending.Add(done);
@@ -63,16 +63,22 @@ public static class Screen
     /// The drawn frame as a new texture of the screen's size, owned by the caller. It shows the finished frame in a
     /// routine waiting for the end of the frame; without a window backend it is transparent black.
     /// </summary>
-    public static Texture Capture() => CaptureSource?.Invoke() ?? new Texture("Screen", Width, Height);
+    public static Texture Capture() => CaptureSource is { } source ? Copy(source()) : Blank();
 
-    /// <summary>Copies the drawn frame into <paramref name="target"/> from its bottom left (what does not fit is left out).</summary>
+    /// <summary>
+    /// Copies the drawn frame into <paramref name="target"/> from its bottom left (what does not fit is left out),
+    /// with no picture made on the way: a target kept from capture to capture costs only the read.
+    /// </summary>
     public static void CaptureInto(RenderTexture target)
     {
         ArgumentNullException.ThrowIfNull(target);
-        var frame = Capture();
+        var frame = DrawnFrame();
         Texture.CopyRegion(frame, 0, 0, frame.Width, frame.Height, target, 0, 0);
         target.MarkChanged();
     }
+
+    /// <summary>The drawn frame as the backend keeps it until its next read (not to be kept), or a blank one without a backend.</summary>
+    internal static Texture DrawnFrame() => CaptureSource?.Invoke() ?? Blank();
 
     /// <summary>Sets the window's size and full-screen state; called by the window backend.</summary>
     internal static void SetSize(int width, int height, bool fullScreen = false)
@@ -97,9 +103,9 @@ public static class Screen
         var requests = s_pending.ToArray();
         s_pending.Clear();
         var frame = CaptureSource();
-        for (var i = 0; i < requests.Length; i++)
+        foreach (var request in requests)
         {
-            Deliver(requests[i], i == 0 ? frame : new Texture(frame.Name, frame.Width, frame.Height, (byte[])frame.Pixels.Clone()));
+            Deliver(request, Copy(frame));
         }
     }
 
@@ -113,6 +119,10 @@ public static class Screen
         CaptureSource = null;
         s_pending.Clear();
     }
+
+    private static Texture Blank() => new("Screen", Width, Height);
+
+    private static Texture Copy(Texture frame) => new(frame.Name, frame.Width, frame.Height, (byte[])frame.Pixels.Clone());
 
     private static void Deliver(Action<Texture> done, Texture texture)
     {
