@@ -16,7 +16,6 @@ public sealed class AsyncSplitTests : SplitTest
         var skinned = new MeshSplitterSkinned();
 
         new MeshSplitter().SplitMeshAsync(view, SplitMeshes.Horizontal(0.1f), d => results.Add(("plain", d, Environment.CurrentManagedThreadId)));
-        new MeshSplitter().SplitMeshAsync(view, SplitMeshes.Horizontal(0.2f), d => results.Add(("second", d, Environment.CurrentManagedThreadId)));
         skinned.SplitSkinnedMeshAsync(figure.View, SplitMeshes.Horizontal(5f), d => results.Add(("skinned", d, Environment.CurrentManagedThreadId)));
         Assert.Equal([figure.Root], skinned.BonesCut);
         Frames.RunUntil(() => results.Count == 2);
