@@ -41,6 +41,7 @@ internal static class Program
         var errors = new RunErrors();
         Log.AddSink(new ConsoleLogSink());
         Log.AddSink(errors);
+        var timings = new StartupTimings(options.Timings);
         Paths.PackagedFolder = packaged;
         // Set only when given: the preferences then live inside it, else in the user's configuration folder.
         if (options.DataFolderGiven)
@@ -58,6 +59,7 @@ internal static class Program
             Console.Error.WriteLine("error: " + error);
             return BadArguments;
         }
+        timings.Phase("packaged game opened");
         if (!LocalUpdateServer.TryStart(options.ServeUpdates, out var server, out error))
         {
             Console.Error.WriteLine("error: " + error);
@@ -65,12 +67,13 @@ internal static class Program
         }
         using (server)
         {
-            var code = Run(options);
+            timings.Phase("update server");
+            var code = Run(options, timings);
             return code != 0 ? code : errors.ExitCode(options.Frames);
         }
     }
 
-    private static int Run(PlayerOptions options)
+    private static int Run(PlayerOptions options, StartupTimings timings)
     {
         Texture? lastFrame = null;
         Action<Texture> keepFrame = texture =>
@@ -80,9 +83,11 @@ internal static class Program
         };
         using (var host = new DesktopHost("Corvane", 1280, 720))
         {
+            timings.Phase("window opened");
             World.SceneSource = name => SceneFiles.Read(options.PackagedFolder, name);
             World.AssetResolver = new BuiltinAssets();
             World.LoadScene(options.Scene);
+            timings.Phase("first scene loaded");
             var frame = 0;
             while (true)
             {
@@ -92,12 +97,18 @@ internal static class Program
                 {
                     Screen.RequestCapture(keepFrame);
                 }
-                if (!host.StepFrame() || last)
+                var stepped = host.StepFrame();
+                if (frame == 0)
+                {
+                    timings.Phase("first frame");
+                }
+                if (!stepped || last)
                 {
                     break;
                 }
                 frame++;
             }
+            timings.Frames(frame);
             World.Quit();
         }
         if (options.Screenshot is not { } path)
