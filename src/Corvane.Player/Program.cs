@@ -54,12 +54,8 @@ internal static class Program
         {
             Log.Warning($"--language: '{unknown}' is not a language the player knows; the system's language ({SystemInfo.Language}) is used");
         }
-        if (!PackagedGame.Open(packaged, openPacks: options.Scene != PlayerOptions.UpdateScene, out error))
-        {
-            Console.Error.WriteLine("error: " + error);
-            return BadArguments;
-        }
-        timings.Phase("packaged game opened");
+        // Opened on a pool thread while this one opens the window: the first scene waits for it.
+        var opening = Task.Run(() => PackagedGame.Open(packaged, openPacks: options.Scene != PlayerOptions.UpdateScene, out var reason) ? null : reason);
         if (!LocalUpdateServer.TryStart(options.ServeUpdates, out var server, out error))
         {
             Console.Error.WriteLine("error: " + error);
@@ -68,12 +64,13 @@ internal static class Program
         using (server)
         {
             timings.Phase("update server");
-            var code = Run(options, timings);
+            var code = Run(options, opening, timings);
             return code != 0 ? code : errors.ExitCode(options.Frames);
         }
     }
 
-    private static int Run(PlayerOptions options, StartupTimings timings)
+    /// <summary>Opens the window, waits for <paramref name="opening"/> (none or why the packaged game cannot open) and runs the frames.</summary>
+    private static int Run(PlayerOptions options, Task<string?> opening, StartupTimings timings)
     {
         Texture? lastFrame = null;
         Action<Texture> keepFrame = texture =>
@@ -84,6 +81,12 @@ internal static class Program
         using (var host = new DesktopHost("Corvane", 1280, 720))
         {
             timings.Phase("window opened");
+            if (opening.Result is { } failure)
+            {
+                Console.Error.WriteLine("error: " + failure);
+                return BadArguments;
+            }
+            timings.Phase("packaged game opened beside it");
             World.SceneSource = name => SceneFiles.Read(options.PackagedFolder, name);
             World.AssetResolver = new BuiltinAssets();
             World.LoadScene(options.Scene);
