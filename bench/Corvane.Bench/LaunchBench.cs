@@ -18,7 +18,7 @@ namespace Corvane.Bench;
 /// finds no record of verified packs and so takes every digest. A launch waits on loopback requests and pool threads,
 /// so on a busy machine the median and the minimum say more than the mean.
 /// </summary>
-[SimpleJob(launchCount: 1, warmupCount: 5, iterationCount: 40)]
+[SimpleJob(launchCount: 1, warmupCount: 5, iterationCount: 40, invocationCount: 1)]
 [MedianColumn]
 [MinColumn]
 public class LaunchBench
