@@ -1,11 +1,11 @@
 using System.Diagnostics;
-using System.Globalization;
 using System.Security.Cryptography;
 using System.Text.Json.Nodes;
 using App;
 using BenchmarkDotNet.Attributes;
 using Corvane.Core;
 using Corvane.Pack;
+using Corvane.Support;
 using Corvane.UpdateServer;
 using Engine;
 
@@ -14,10 +14,11 @@ namespace Corvane.Bench;
 /// <summary>
 /// A launch of the update screen, from its first frame to the next scene, with 1 GiB of packs already in the writable
 /// folder and a server that answers the current version: the packs listed with size and MD5 and already verified,
-/// against the same packs listed without either, so that only their existence is checked. A launch waits on loopback
-/// requests and pool threads, so on a busy machine the median and the minimum say more than the mean.
+/// against the same packs listed without either, so that only their existence is checked, and the first launch, which
+/// finds no record of verified packs and so takes every digest. A launch waits on loopback requests and pool threads,
+/// so on a busy machine the median and the minimum say more than the mean.
 /// </summary>
-[SimpleJob(launchCount: 1, warmupCount: 5, iterationCount: 40)]
+[SimpleJob(launchCount: 1, warmupCount: 5, iterationCount: 40, invocationCount: 1)]
 [MedianColumn]
 [MinColumn]
 public class LaunchBench
@@ -69,10 +70,12 @@ public class LaunchBench
         Preferences.FilePath = Path.Combine(_root, "prefs.json");
         Preferences.SetString("ostrel.install_version", "1.0.0");
         Preferences.Save();
-        var clock = Stopwatch.StartNew();
         Launch(_verifiedPackaged);
-        Console.WriteLine($"// first launch, verifying {PackCount} packs of {PackSize >> 20} MiB: {clock.Elapsed.TotalSeconds.ToString("0.00", CultureInfo.InvariantCulture)} s");
     }
+
+    /// <summary>Forgets the packs verified so far, so that the next launch is a first launch.</summary>
+    [IterationSetup(Target = nameof(FirstLaunchVerifiesEveryDigest))]
+    public void ForgetVerified() => File.Delete(Path.Combine(_data, VerifiedFiles.RecordName));
 
     [GlobalCleanup]
     public void Cleanup()
@@ -89,6 +92,9 @@ public class LaunchBench
 
     [Benchmark]
     public void SizeAndDigestVerified() => Launch(_verifiedPackaged);
+
+    [Benchmark(Description = "first launch: no record, every digest taken")]
+    public void FirstLaunchVerifiesEveryDigest() => Launch(_verifiedPackaged);
 
     private string Packaged(string name, JsonArray list)
     {

@@ -26,6 +26,7 @@ internal sealed record PlayerOptions
                               so that the download's progress shows
           --allow-plain-http  allow plain http updates and downloads from hosts other than loopback
           --language NAME     use this language (English, French, ..., in any letter case) in place of the system's
+          --timings           log how long each start-up phase and the frames took
           --help              show this text
         """;
 
@@ -52,6 +53,9 @@ internal sealed record PlayerOptions
     /// <summary>Whether plain http is allowed beyond loopback.</summary>
     public bool AllowPlainHttp { get; init; }
 
+    /// <summary>Whether the start-up phases and the frames are timed and logged.</summary>
+    public bool Timings { get; init; }
+
     /// <summary>The language forced in place of the system's; none follows the system.</summary>
     public string? Language { get; init; }
 
@@ -77,9 +81,14 @@ internal sealed record PlayerOptions
                 error = $"{option} is given twice";
                 return false;
             }
-            if (option is "--serve-updates" or "--allow-plain-http")
+            if (option is "--serve-updates" or "--allow-plain-http" or "--timings")
             {
-                options = option == "--serve-updates" ? options with { ServeUpdates = true } : options with { AllowPlainHttp = true };
+                options = option switch
+                {
+                    "--serve-updates" => options with { ServeUpdates = true },
+                    "--allow-plain-http" => options with { AllowPlainHttp = true },
+                    _ => options with { Timings = true },
+                };
                 continue;
             }
             if (option is not ("--scene" or "--frames" or "--screenshot" or "--packaged" or "--data" or "--language"))

@@ -41,6 +41,7 @@ internal static class Program
         var errors = new RunErrors();
         Log.AddSink(new ConsoleLogSink());
         Log.AddSink(errors);
+        var timings = new StartupTimings(options.Timings);
         Paths.PackagedFolder = packaged;
         // Set only when given: the preferences then live inside it, else in the user's configuration folder.
         if (options.DataFolderGiven)
@@ -53,11 +54,8 @@ internal static class Program
         {
             Log.Warning($"--language: '{unknown}' is not a language the player knows; the system's language ({SystemInfo.Language}) is used");
         }
-        if (!PackagedGame.Open(packaged, openPacks: options.Scene != PlayerOptions.UpdateScene, out error))
-        {
-            Console.Error.WriteLine("error: " + error);
-            return BadArguments;
-        }
+        // Opened on a pool thread while this one opens the window: the first scene waits for it.
+        var opening = Task.Run(() => PackagedGame.Open(packaged, openPacks: options.Scene != PlayerOptions.UpdateScene, out var reason) ? null : reason);
         if (!LocalUpdateServer.TryStart(options.ServeUpdates, out var server, out error))
         {
             Console.Error.WriteLine("error: " + error);
@@ -65,12 +63,14 @@ internal static class Program
         }
         using (server)
         {
-            var code = Run(options);
+            timings.Phase("update server");
+            var code = Run(options, opening, timings);
             return code != 0 ? code : errors.ExitCode(options.Frames);
         }
     }
 
-    private static int Run(PlayerOptions options)
+    /// <summary>Opens the window, waits for <paramref name="opening"/> (none or why the packaged game cannot open) and runs the frames.</summary>
+    private static int Run(PlayerOptions options, Task<string?> opening, StartupTimings timings)
     {
         Texture? lastFrame = null;
         Action<Texture> keepFrame = texture =>
@@ -80,9 +80,17 @@ internal static class Program
         };
         using (var host = new DesktopHost("Corvane", 1280, 720))
         {
+            timings.Phase("window opened");
+            if (opening.Result is { } failure)
+            {
+                Console.Error.WriteLine("error: " + failure);
+                return BadArguments;
+            }
+            timings.Phase("packaged game opened beside it");
             World.SceneSource = name => SceneFiles.Read(options.PackagedFolder, name);
             World.AssetResolver = new BuiltinAssets();
             World.LoadScene(options.Scene);
+            timings.Phase("first scene loaded");
             var frame = 0;
             while (true)
             {
@@ -92,12 +100,18 @@ internal static class Program
                 {
                     Screen.RequestCapture(keepFrame);
                 }
-                if (!host.StepFrame() || last)
+                var stepped = host.StepFrame();
+                if (frame == 0)
+                {
+                    timings.Phase("first frame");
+                }
+                if (!stepped || last)
                 {
                     break;
                 }
                 frame++;
             }
+            timings.Frames(frame);
             World.Quit();
         }
         if (options.Screenshot is not { } path)

@@ -42,7 +42,9 @@ public sealed class DesktopHost : IDisposable
             throw new InvalidOperationException($"the window cannot open: {missing}");
         }
         Raylib.SetTraceLogLevel(TraceLevel);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // No multisampling: drawn in software, as on a machine without a graphics card, four samples a pixel doubled
+        // every frame's CPU time and added the largest part of the window's memory.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady())
         {

@@ -32,13 +32,14 @@ public sealed class PlayerOptionsTests : IDisposable
         Assert.False(options.ShowHelp);
         Assert.False(options.ServeUpdates);
         Assert.False(options.AllowPlainHttp);
+        Assert.False(options.Timings);
         Assert.Null(options.Language);
     }
 
     [Fact]
     public void EveryOptionIsRead()
     {
-        var options = Parse(["--serve-updates", "--allow-plain-http", "--frames", "90", "--screenshot", "shot.png", "--scene", "Start", "--packaged", _temp.File("other"), "--data", _temp.File("new"), "--language", "French"]);
+        var options = Parse(["--serve-updates", "--allow-plain-http", "--timings", "--frames", "90", "--screenshot", "shot.png", "--scene", "Start", "--packaged", _temp.File("other"), "--data", _temp.File("new"), "--language", "French"]);
 
         Assert.Equal(90, options.Frames);
         Assert.Equal(Path.GetFullPath("shot.png"), options.Screenshot);
@@ -48,6 +49,7 @@ public sealed class PlayerOptionsTests : IDisposable
         Assert.True(options.DataFolderGiven);
         Assert.True(options.ServeUpdates);
         Assert.True(options.AllowPlainHttp);
+        Assert.True(options.Timings);
         Assert.Equal("French", options.Language);
     }
 
