@@ -141,13 +141,14 @@ public static class Triangulator
         }
     }
 
-    /// <summary>Whether the corner turns strictly positively: the 2D cross product (c − p) × (q − p) is above zero.</summary>
-    private static bool IsConvex(VertexNode v)
-    {
-        Vector2 p = v.prevVertex!.point, c = v.point, q = v.nextVertex!.point;
-        var d = (p.Y * q.X) + (p.X * c.Y) + (c.X * q.Y) - (p.X * q.Y) - (c.Y * q.X) - (c.X * p.Y);
-        return d > 0f;
-    }
+    private static bool IsConvex(VertexNode v) => IsConvex(v.prevVertex!.point, v.point, v.nextVertex!.point);
+
+    /// <summary>
+    /// Whether the corner at <paramref name="c"/> turns strictly positively: (c − p) × (q − c) is above zero, taken in
+    /// double from the differences, so that the tiny turns of a fine outline keep their sign.
+    /// </summary>
+    internal static bool IsConvex(Vector2 p, Vector2 c, Vector2 q) =>
+        (((double)c.X - p.X) * ((double)q.Y - c.Y)) - (((double)c.Y - p.Y) * ((double)q.X - c.X)) > 0.0;
 
     private static bool IsEarVertex(VertexNode v, FList<VertexNode> concaveVertices, ConcaveGrid? grid)
     {
