@@ -4,7 +4,10 @@ using Splitting;
 
 namespace Corvane.Bench;
 
-/// <summary>Ear clipping of a convex outline (a circle) against a comb of as many points, whose teeth hold concave corners.</summary>
+/// <summary>
+/// Ear clipping of a convex outline (a circle) against a comb of as many points, whose teeth hold concave corners.
+/// Target: the 4,800-point convex outline under 1 ms, and both growing near n log n from 300 to 4,800 points.
+/// </summary>
 [MemoryDiagnoser]
 public class TriangulationBenchmarks
 {
@@ -29,7 +32,7 @@ public class TriangulationBenchmarks
         _comb = [.. comb];
     }
 
-    [Benchmark(Baseline = true)]
+    [Benchmark(Baseline = true, Description = "Convex (4,800: under 1 ms)")]
     public int Convex() => Triangulator.TriangulatePolygon(_convex).Count;
 
     [Benchmark]

@@ -12,10 +12,7 @@ internal sealed class ConcaveGrid
     private readonly bool[] _concave;
     private readonly int[] _cellStart;
     private readonly VertexNode[] _filed;
-    private readonly Vector2 _min;
-    private readonly Vector2 _cellsPerUnit;
-    private readonly int _columns;
-    private readonly int _rows;
+    private readonly CellFrame _frame;
 
     /// <summary>Files the corners of <paramref name="concave"/>, whose indices are below <paramref name="pointCount"/>.</summary>
     public ConcaveGrid(FList<VertexNode> concave, int pointCount)
@@ -29,21 +26,19 @@ internal sealed class ConcaveGrid
             max = Vector2.Max(max, nodes[i].point);
         }
         // About one corner per cell.
-        _columns = _rows = Math.Max(1, (int)MathF.Sqrt(count));
-        var size = max - min;
-        _min = min;
-        _cellsPerUnit = new Vector2(size.X > 0f ? _columns / size.X : 0f, size.Y > 0f ? _rows / size.Y : 0f);
+        var side = Math.Max(1, (int)MathF.Sqrt(count));
+        _frame = new CellFrame(min, max, side, side);
         _concave = new bool[pointCount];
-        _cellStart = new int[(_columns * _rows) + 1];
+        _cellStart = new int[(side * side) + 1];
         _filed = new VertexNode[count];
         var cells = new int[count];
         for (var i = 0; i < count; i++)
         {
-            cells[i] = Cell(Column(nodes[i].point.X), Row(nodes[i].point.Y));
+            cells[i] = _frame.CellOf(nodes[i].point);
             _cellStart[cells[i] + 1]++;
             _concave[nodes[i].originalIndex] = true;
         }
-        for (var c = 0; c < _columns * _rows; c++)
+        for (var c = 0; c < side * side; c++)
         {
             _cellStart[c + 1] += _cellStart[c];
         }
@@ -62,12 +57,12 @@ internal sealed class ConcaveGrid
     {
         var low = Vector2.Min(a, Vector2.Min(b, c));
         var high = Vector2.Max(a, Vector2.Max(b, c));
-        int fromColumn = Column(low.X), toColumn = Column(high.X), fromRow = Row(low.Y), toRow = Row(high.Y);
+        int fromColumn = _frame.Column(low.X), toColumn = _frame.Column(high.X), fromRow = _frame.Row(low.Y), toRow = _frame.Row(high.Y);
         for (var row = fromRow; row <= toRow; row++)
         {
             for (var column = fromColumn; column <= toColumn; column++)
             {
-                var cell = Cell(column, row);
+                var cell = _frame.Cell(column, row);
                 for (var k = _cellStart[cell]; k < _cellStart[cell + 1]; k++)
                 {
                     var node = _filed[k];
@@ -80,13 +75,4 @@ internal sealed class ConcaveGrid
         }
         return false;
     }
-
-    private int Column(float x) => Slot((x - _min.X) * _cellsPerUnit.X, _columns);
-
-    private int Row(float y) => Slot((y - _min.Y) * _cellsPerUnit.Y, _rows);
-
-    /// <summary>The cell along one axis, clamped before the conversion so that far points stay in order (and no number lands at 0).</summary>
-    private static int Slot(float cells, int count) => cells >= count - 1 ? count - 1 : cells > 0f ? (int)cells : 0;
-
-    private int Cell(int column, int row) => (row * _columns) + column;
 }

@@ -37,7 +37,7 @@ public abstract partial class MeshSplitterBase
         {
             return;
         }
-        var caps = SortCaps(capEdges);
+        var caps = SegmentChainer.Chain(capEdges);
         var flat = ToFlatPoints(caps);
         var uvs = CalculateUVCoordinates(amountOfEdges, flat);
         var tris = TriangulateCaps(flat);
@@ -70,45 +70,6 @@ public abstract partial class MeshSplitterBase
                 side.Add(first + triangles[reversed ? triangles.Count - 1 - k : k]);
             }
         }
-    }
-
-    private VertexEdge[][] SortCaps(FList<VertexEdge> capEdges)
-    {
-        var sortedLoops = new List<SortedLoop>();
-        while (capEdges.Count >= 3)
-        {
-            var loop = new SortedLoop(capEdges.Count, capEdges.RawArray[capEdges.Count - 1]);
-            capEdges.RemoveAt(capEdges.Count - 1);
-            bool grew;
-            do
-            {
-                grew = false;
-                for (var p = capEdges.Count - 1; p >= 0; p--)
-                {
-                    if (loop.TryAdd(capEdges.RawArray[p]))
-                    {
-                        capEdges.RemoveAt(p);
-                        grew = true;
-                    }
-                }
-            }
-            while (grew);
-            if (VertexEdge.AreClose(loop.First.V1, loop.Last.V2))
-            {
-                sortedLoops.Add(loop);
-            }
-        }
-        return ConvertSortedLoopsToArrays(sortedLoops);
-    }
-
-    private static VertexEdge[][] ConvertSortedLoopsToArrays(List<SortedLoop> sortedLoops)
-    {
-        var arrays = new VertexEdge[sortedLoops.Count][];
-        for (var i = 0; i < arrays.Length; i++)
-        {
-            arrays[i] = sortedLoops[i].ToArray();
-        }
-        return arrays;
     }
 
     /// <summary>

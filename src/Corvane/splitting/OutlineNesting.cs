@@ -32,14 +32,27 @@ internal static class OutlineNesting
             order[i] = i;
         }
         // Largest first: an outline can lie only inside a larger one, and the first container met walking back
-        // toward the largest is the innermost, and has been placed already.
+        // toward the largest is the innermost, and has been placed already. Only outlines whose box holds the
+        // probe can contain it: the grid lists them.
         Array.Sort(areas, order);
+        var sortedBoxes = new (Vector2 Min, Vector2 Max)[count];
+        for (var a = 0; a < count; a++)
+        {
+            sortedBoxes[a] = boxes[order[a]];
+        }
+        var grid = new BoxGrid(sortedBoxes);
         for (var a = 1; a < count; a++)
         {
             var inner = order[a];
             var probe = outlines[inner][0];
-            for (var b = a - 1; b >= 0; b--)
+            ReadOnlySpan<int> near = grid.InCellOf(probe), wide = grid.Wide;
+            int n = near.BinarySearch(a), w = wide.BinarySearch(a);
+            // Positions below a only, from the highest down across both rising runs.
+            n = (n < 0 ? ~n : n) - 1;
+            w = (w < 0 ? ~w : w) - 1;
+            while (n >= 0 || w >= 0)
             {
+                var b = w < 0 || (n >= 0 && near[n] > wide[w]) ? near[n--] : wide[w--];
                 var outer = order[b];
                 if (Encloses(boxes[outer], boxes[inner]) && Contains(outlines[outer], probe))
                 {

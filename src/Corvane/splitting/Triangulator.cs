@@ -56,55 +56,60 @@ public static class Triangulator
     {
         // Many concave corners are looked up by place: the same answers as walking the list, near the triangle only.
         var grid = concaveVertices.Count >= GridFrom ? new ConcaveGrid(concaveVertices, pointCount) : null;
+        var concaveAt = new VertexNode?[pointCount];
+        for (var i = 0; i < concaveVertices.Count; i++)
+        {
+            var v = concaveVertices.RawArray[i];
+            concaveAt[v.originalIndex] = v;
+        }
+        var concaveCount = concaveVertices.Count;
+        // A corner's turn changes only when a neighbour is clipped: only those corners are looked at again.
+        var touched = new FList<int>();
         var idlePasses = 0;
         for (var pass = 0; ; pass++)
         {
-            if (convexVertices.Count + concaveVertices.Count < 3)
+            if (convexVertices.Count + concaveCount < 3)
             {
                 return;
             }
             var parity = pass % 2;
-            int convexAtStart = convexVertices.Count, concaveAtStart = concaveVertices.Count;
+            int convexAtStart = convexVertices.Count, concaveAtStart = concaveCount;
             var convex = convexVertices.RawArray;
-            var clipped = false;
+            touched.Count = 0;
             for (var k = convexAtStart - 1 - parity; k >= 1 - parity; k -= 2)
             {
                 var v = convex[k];
-                if (!IsEarVertex(v, concaveVertices, grid))
+                if (!IsEarVertex(v, concaveVertices, concaveAt, grid))
                 {
                     continue;
                 }
                 // Dropped from the list once the round is over: the positions still to visit lie below.
                 convex[k] = null!;
-                clipped = true;
                 outputTriangles.Add(v.originalIndex);
                 outputTriangles.Add(v.nextVertex!.originalIndex);
                 outputTriangles.Add(v.prevVertex!.originalIndex);
                 v.prevVertex.nextVertex = v.nextVertex;
                 v.nextVertex.prevVertex = v.prevVertex;
+                touched.Add(v.prevVertex.originalIndex);
+                touched.Add(v.nextVertex.originalIndex);
             }
-            if (clipped)
+            if (touched.Count > 0)
             {
                 DropEmptySlots(convexVertices);
             }
-            var concave = concaveVertices.RawArray;
-            var promoted = false;
-            for (var k = concaveVertices.Count - 1; k >= 0; k--)
+            // Promoted in falling index order, the order of the concave list.
+            Array.Sort(touched.RawArray, 0, touched.Count);
+            for (var k = touched.Count - 1; k >= 0; k--)
             {
-                var v = concave[k];
-                if (IsConvex(v))
+                if (concaveAt[touched.RawArray[k]] is { } v && IsConvex(v))
                 {
                     convexVertices.Add(v);
-                    concave[k] = null!;
+                    concaveAt[v.originalIndex] = null;
+                    concaveCount--;
                     grid?.Promote(v);
-                    promoted = true;
                 }
             }
-            if (promoted)
-            {
-                DropEmptySlots(concaveVertices);
-            }
-            var idle = convexVertices.Count == convexAtStart && concaveVertices.Count == concaveAtStart;
+            var idle = convexVertices.Count == convexAtStart && concaveCount == concaveAtStart;
             idlePasses = idle ? idlePasses + 1 : 0;
             if (idlePasses == 2)
             {
@@ -141,15 +146,17 @@ public static class Triangulator
         }
     }
 
-    /// <summary>Whether the corner turns strictly positively: the 2D cross product (c − p) × (q − p) is above zero.</summary>
-    private static bool IsConvex(VertexNode v)
-    {
-        Vector2 p = v.prevVertex!.point, c = v.point, q = v.nextVertex!.point;
-        var d = (p.Y * q.X) + (p.X * c.Y) + (c.X * q.Y) - (p.X * q.Y) - (c.Y * q.X) - (c.X * p.Y);
-        return d > 0f;
-    }
+    private static bool IsConvex(VertexNode v) => IsConvex(v.prevVertex!.point, v.point, v.nextVertex!.point);
 
-    private static bool IsEarVertex(VertexNode v, FList<VertexNode> concaveVertices, ConcaveGrid? grid)
+    /// <summary>
+    /// Whether the corner at <paramref name="c"/> turns strictly positively: (c − p) × (q − c) is above zero, taken in
+    /// double from the differences, so that the tiny turns of a fine outline keep their sign.
+    /// </summary>
+    internal static bool IsConvex(Vector2 p, Vector2 c, Vector2 q) =>
+        (((double)c.X - p.X) * ((double)q.Y - c.Y)) - (((double)c.Y - p.Y) * ((double)q.X - c.X)) > 0.0;
+
+    /// <summary>Whether no corner still concave lies inside the corner's triangle; the list holds every corner that ever was.</summary>
+    private static bool IsEarVertex(VertexNode v, FList<VertexNode> concaveVertices, VertexNode?[] concaveAt, ConcaveGrid? grid)
     {
         Vector2 a = v.prevVertex!.point, b = v.point, c = v.nextVertex!.point;
         if (grid is not null)
@@ -159,7 +166,7 @@ public static class Triangulator
         var concave = concaveVertices.RawArray;
         for (var i = 0; i < concaveVertices.Count; i++)
         {
-            if (PointInTriangle(concave[i].point, a, b, c))
+            if (concaveAt[concave[i].originalIndex] is not null && PointInTriangle(concave[i].point, a, b, c))
             {
                 return false;
             }

@@ -12,6 +12,10 @@ public sealed class TriangulatorTests
         { [0, 0, 1, 1, 2, 2], [0, 1, 2] },
         { [0, 0, 1, 0, 1, 1, 0, 1], [3, 0, 2, 1, 2, 0] },
         { [0, 0, 2, 0, 2, 1, 1, 1, 1, 2, 0, 2], [5, 0, 4, 2, 3, 1, 1, 3, 0, 3, 4, 0] },
+        {
+            [0, 0, 8, 0, 8, 3, 7, 3, 7, 1, 6, 3, 5, 3, 5, 1, 4, 3, 3, 3, 3, 1, 2, 3, 1, 3, 1, 1, 0, 3],
+            [14, 0, 13, 11, 12, 10, 8, 9, 7, 5, 6, 4, 2, 3, 1, 9, 10, 7, 3, 4, 1, 0, 1, 13, 6, 7, 4, 1, 4, 13, 4, 7, 13, 12, 13, 10]
+        },
         { [0, 0, 0, 1, 1, 1, 1, 0], [] },
         { [0, 0, 1, 0], [] },
         { [], [] },
@@ -37,6 +41,20 @@ public sealed class TriangulatorTests
 
         AssertCovers(square, Triangulator.TriangulatePolygon(square), 6);
         AssertCovers(comb, Triangulator.TriangulatePolygon(comb), 12);
+    }
+
+    [Theory]
+    [InlineData(2_400, 0f)]
+    [InlineData(4_800, 0f)]
+    [InlineData(600, 100f)] // far from the origin: coordinates large against the corners' tiny turns
+    public void EveryCornerOfAFineCircleIsConvexAndItIsCoveredExactly(int n, float centre)
+    {
+        var points = Enumerable.Range(0, n)
+            .Select(i => new Vector2(centre + (float)Math.Cos(2 * Math.PI * i / n), centre + (float)Math.Sin(2 * Math.PI * i / n)))
+            .ToArray();
+
+        Assert.All(Enumerable.Range(0, n), i => Assert.True(Triangulator.IsConvex(points[(i + n - 1) % n], points[i], points[(i + 1) % n]), $"corner {i}"));
+        AssertCovers(points, Triangulator.TriangulatePolygon(points), n - 2);
     }
 
     [Fact]
