@@ -4,7 +4,12 @@ using Microsoft.Win32.SafeHandles;
 
 namespace Corvane.Bench;
 
-/// <summary>Opening a bundle at an offset in a 256 MiB pack and reading its payloads, against a plain read of the same bytes.</summary>
+/// <summary>
+/// Opening a bundle at an offset in a 256 MiB pack and reading its payloads, against a plain read of the same bytes.
+/// Target: the bundle read within 1.1x the plain read. For reference, the same bytes read by hand into one array per
+/// asset, as the bundle hands them out.
+/// </summary>
+[MemoryDiagnoser]
 public class BundleReadBench
 {
     private const int Assets = 16;
@@ -54,11 +59,22 @@ public class BundleReadBench
     {
         using SafeFileHandle handle = File.OpenHandle(_pack);
         var buffer = new byte[_length];
+        return ReadFully(handle, buffer, _offset);
+    }
+
+    [Benchmark(Description = "PlainRead, one array per asset")]
+    public long PlainReadPerAsset()
+    {
+        using SafeFileHandle handle = File.OpenHandle(_pack);
+        var assets = new byte[Assets][];
         var total = 0L;
-        while (total < _length)
+        var payloads = _offset + _length - ((long)Assets * AssetBytes);
+        for (var i = 0; i < Assets; i++)
         {
-            total += RandomAccess.Read(handle, buffer.AsSpan((int)total), _offset + total);
+            assets[i] = GC.AllocateUninitializedArray<byte>(AssetBytes);
+            total += ReadFully(handle, assets[i], payloads + total);
         }
+        GC.KeepAlive(assets);
         return total;
     }
 
@@ -72,6 +88,16 @@ public class BundleReadBench
             total += bundle.Load<TextData>(name)!.Bytes.Length;
         }
         bundle.Unload(destroyLoadedAssets: true);
+        return total;
+    }
+
+    private static long ReadFully(SafeFileHandle handle, Span<byte> buffer, long offset)
+    {
+        var total = 0;
+        while (total < buffer.Length)
+        {
+            total += RandomAccess.Read(handle, buffer[total..], offset + total);
+        }
         return total;
     }
 }

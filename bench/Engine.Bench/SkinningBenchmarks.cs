@@ -3,7 +3,11 @@ using BenchmarkDotNet.Attributes;
 
 namespace Engine.Bench;
 
-/// <summary>One frame of a 60-bone, 10,000-vertex character: its clip evaluated on the bones, then the mesh skinned on the CPU.</summary>
+/// <summary>
+/// One frame of a 60-bone, 10,000-vertex character: its clip evaluated on the bones, then the mesh skinned on the CPU.
+/// Target: the whole frame under 0.2 ms. The baseline poses the bones the same way and skins with a plain loop that
+/// blends each vertex's bone matrices and transforms the position and normal by the blend.
+/// </summary>
 [MemoryDiagnoser]
 public class SkinningBenchmarks
 {
@@ -62,13 +66,33 @@ public class SkinningBenchmarks
     [GlobalCleanup]
     public void Cleanup() => World.Reset();
 
-    [Benchmark]
+    [Benchmark(Baseline = true, Description = "Evaluate, then blend matrices per vertex")]
+    public Vector3 EvaluateAndBlendMatrices()
+    {
+        Pose();
+        for (var i = 0; i < VertexCount; i++)
+        {
+            var w = _weights[i];
+            var blend = (_skinning[w.Bone0] * w.Weight0) + (_skinning[w.Bone1] * w.Weight1)
+                + (_skinning[w.Bone2] * w.Weight2) + (_skinning[w.Bone3] * w.Weight3);
+            _skinnedPositions[i] = Vector3.Transform(_positions[i], blend);
+            _skinnedNormals[i] = Vector3.Normalize(Vector3.TransformNormal(_normals[i], blend));
+        }
+        return _skinnedPositions[0];
+    }
+
+    [Benchmark(Description = "Evaluate and skin: under 0.2 ms")]
     public Vector3 EvaluateAndSkin()
+    {
+        Pose();
+        SkinningPose.SkinVertices(_positions, _normals, _weights, _skinning, _skinnedPositions, _skinnedNormals);
+        return _skinnedPositions[0];
+    }
+
+    private void Pose()
     {
         _controller.Evaluate(1f / 60f);
         _view.GetBoneMatrices(_boneWorld);
         SkinningPose.BoneToWorld(_boneWorld, _bindPoses, _skinning);
-        SkinningPose.SkinVertices(_positions, _normals, _weights, _skinning, _skinnedPositions, _skinnedNormals);
-        return _skinnedPositions[0];
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace Engine;
 
@@ -31,11 +32,8 @@ public static class SkinningPose
     {
         for (var i = 0; i < positions.Length; i++)
         {
-            ref readonly var w = ref weights[i];
-            var p = new Vector4(positions[i], 1f);
-            var sum = Carry(p, w.Weight0, w.Bone0, boneToWorld) + Carry(p, w.Weight1, w.Bone1, boneToWorld)
-                + Carry(p, w.Weight2, w.Bone2, boneToWorld) + Carry(p, w.Weight3, w.Bone3, boneToWorld);
-            destination[i] = sum.AsVector3();
+            var blend = Blend(weights[i], boneToWorld);
+            destination[i] = blend.Point(positions[i]).AsVector3();
         }
     }
 
@@ -47,37 +45,68 @@ public static class SkinningPose
     {
         for (var i = 0; i < positions.Length; i++)
         {
-            ref readonly var w = ref weights[i];
-            var p = new Vector4(positions[i], 1f);
-            var n = new Vector4(normals[i], 0f);
-            Vector4 position = default, normal = default;
-            Add(ref position, ref normal, p, n, w.Weight0, w.Bone0, boneToWorld);
-            Add(ref position, ref normal, p, n, w.Weight1, w.Bone1, boneToWorld);
-            Add(ref position, ref normal, p, n, w.Weight2, w.Bone2, boneToWorld);
-            Add(ref position, ref normal, p, n, w.Weight3, w.Bone3, boneToWorld);
-            positionDestination[i] = position.AsVector3();
-            var direction = normal.AsVector3();
-            normalDestination[i] = direction.LengthSquared() > 0f ? Vector3.Normalize(direction) : Vector3.Zero;
+            var blend = Blend(weights[i], boneToWorld);
+            positionDestination[i] = blend.Point(positions[i]).AsVector3();
+            normalDestination[i] = Unit(blend.Direction(normals[i])).AsVector3();
         }
     }
 
-    // This runs for every vertex of every skinned mesh each frame: slots are read as fields, and a matrix's rows as
-    // four-float vectors by reference, so a carry is three or four multiply-adds.
-    private static void Add(ref Vector4 position, ref Vector4 normal, Vector4 p, Vector4 n, float weight, int bone, ReadOnlySpan<Matrix4x4> boneToWorld)
+    // This runs for every vertex of every skinned mesh each frame: the weighted bone matrices are summed row by row
+    // as four-float vectors, so the position and the normal each take one matrix product afterwards.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Rows Blend(in BoneWeight w, ReadOnlySpan<Matrix4x4> boneToWorld)
+    {
+        var blend = default(Rows);
+        Add(ref blend, w.Weight0, w.Bone0, boneToWorld);
+        Add(ref blend, w.Weight1, w.Bone1, boneToWorld);
+        Add(ref blend, w.Weight2, w.Bone2, boneToWorld);
+        Add(ref blend, w.Weight3, w.Bone3, boneToWorld);
+        return blend;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Add(ref Rows blend, float weight, int bone, ReadOnlySpan<Matrix4x4> boneToWorld)
     {
         if (weight > 0f)
         {
-            ref var row = ref Row(boneToWorld, bone);
-            position += weight * Carry(p, ref row);
-            normal += weight * Carry(n, ref row);
+            ref readonly var rows = ref Unsafe.As<Matrix4x4, Rows>(ref Unsafe.AsRef(in boneToWorld[bone]));
+            var w = Vector128.Create(weight);
+            blend.X = Vector128.MultiplyAddEstimate(w, rows.X, blend.X);
+            blend.Y = Vector128.MultiplyAddEstimate(w, rows.Y, blend.Y);
+            blend.Z = Vector128.MultiplyAddEstimate(w, rows.Z, blend.Z);
+            blend.W = Vector128.MultiplyAddEstimate(w, rows.W, blend.W);
         }
     }
 
-    private static Vector4 Carry(Vector4 v, float weight, int bone, ReadOnlySpan<Matrix4x4> boneToWorld) =>
-        weight > 0f ? weight * Carry(v, ref Row(boneToWorld, bone)) : Vector4.Zero;
+    /// <summary>
+    /// The x, y and z of <paramref name="v"/> divided by their length, or zero when that is not positive. The squares
+    /// are summed across lanes by rotation, which leaves the length in each of the first three lanes without a
+    /// broadcast; the last lane is left over.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector128<float> Unit(Vector128<float> v)
+    {
+        var squares = v * v;
+        var lengthSquared = squares + Vector128.Shuffle(squares, Vector128.Create(1, 2, 0, 3)) + Vector128.Shuffle(squares, Vector128.Create(2, 0, 1, 3));
+        return Vector128.ConditionalSelect(Vector128.GreaterThan(lengthSquared, Vector128<float>.Zero), v / Vector128.Sqrt(lengthSquared), Vector128<float>.Zero);
+    }
 
-    private static Vector4 Carry(Vector4 v, ref Vector4 row) =>
-        (v.X * row) + (v.Y * Unsafe.Add(ref row, 1)) + (v.Z * Unsafe.Add(ref row, 2)) + (v.W * Unsafe.Add(ref row, 3));
+    /// <summary>A matrix as its four rows.</summary>
+    private struct Rows
+    {
+        public Vector128<float> X;
+        public Vector128<float> Y;
+        public Vector128<float> Z;
+        public Vector128<float> W;
 
-    private static ref Vector4 Row(ReadOnlySpan<Matrix4x4> matrices, int index) => ref Unsafe.As<float, Vector4>(ref Unsafe.AsRef(in matrices[index].M11));
+        /// <summary>The point <paramref name="p"/> carried by the matrix; its coordinates are broadcast straight from memory.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public readonly Vector128<float> Point(in Vector3 p) =>
+            Vector128.MultiplyAddEstimate(Vector128.Create(p.Z), Z, Vector128.MultiplyAddEstimate(Vector128.Create(p.Y), Y, Vector128.MultiplyAddEstimate(Vector128.Create(p.X), X, W)));
+
+        /// <summary>The direction <paramref name="n"/> carried by the matrix, without its translation.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public readonly Vector128<float> Direction(in Vector3 n) =>
+            Vector128.MultiplyAddEstimate(Vector128.Create(n.Z), Z, Vector128.MultiplyAddEstimate(Vector128.Create(n.Y), Y, Vector128.Create(n.X) * X));
+    }
 }

@@ -127,7 +127,7 @@ public sealed class Bundle : EngineObject
         {
             key = typeof(Sprite);
         }
-        else if ((index = entries.FindIndex(e => type.IsAssignableFrom(TypeOf(e.Kind)))) >= 0)
+        else if ((index = FirstOfType(entries, type)) >= 0)
         {
             key = TypeOf(entries[index].Kind);
         }
@@ -207,6 +207,18 @@ public sealed class Bundle : EngineObject
     }
 
     internal void Forget(AssetRequest request) => _pending.Remove(request);
+
+    private static int FirstOfType(List<Entry> entries, Type type)
+    {
+        for (var i = 0; i < entries.Count; i++)
+        {
+            if (type.IsAssignableFrom(TypeOf(entries[i].Kind)))
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
 
     private static Type TypeOf(AssetKind kind) => kind switch
     {

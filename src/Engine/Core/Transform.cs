@@ -42,14 +42,11 @@ public sealed class Transform
     }
 
     /// <summary>Local-to-world matrix (row vectors, as System.Numerics).</summary>
-    public Matrix4x4 LocalToWorld
-    {
-        get
-        {
-            var local = Matrix4x4.CreateScale(LocalScale) * Matrix4x4.CreateFromQuaternion(LocalRotation) * Matrix4x4.CreateTranslation(LocalPosition);
-            return _parent is null ? local : local * _parent.LocalToWorld;
-        }
-    }
+    public Matrix4x4 LocalToWorld => _parent is null ? LocalToParent : LocalToParent * _parent.LocalToWorld;
+
+    /// <summary>Local-to-parent matrix: scale, then rotation, then position.</summary>
+    internal Matrix4x4 LocalToParent =>
+        Matrix4x4.CreateScale(LocalScale) * Matrix4x4.CreateFromQuaternion(LocalRotation) * Matrix4x4.CreateTranslation(LocalPosition);
 
     /// <summary>Position in world space.</summary>
     public Vector3 Position

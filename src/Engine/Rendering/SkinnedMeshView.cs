@@ -37,7 +37,10 @@ public sealed class SkinnedMeshView : MeshSurface
             {
                 throw new InvalidOperationException($"bone {i} of '{SceneObject.Name}' is missing");
             }
-            destination[i] = bone.LocalToWorld;
+            // Bones usually follow their parent, whose matrix is then already at hand.
+            destination[i] = i > 0 && ReferenceEquals(bone.Parent, bones[i - 1])
+                ? bone.LocalToParent * destination[i - 1]
+                : bone.LocalToWorld;
         }
     }
 
