@@ -87,14 +87,27 @@ internal sealed class StepList<TStep>
         _holes = 0;
     }
 
-    /// <summary>The loop itself, kept free of exception handling so its index stays in a register; <see cref="_cursor"/> tells a failure's place.</summary>
+    /// <summary>
+    /// The loop itself, kept free of exception handling so its index stays in a register; <see cref="_cursor"/> tells
+    /// a failure's place. Each callback is called from a loop of its own, so the runtime profiles that call for what
+    /// it finds there and can inline the likely step.
+    /// </summary>
     private void RunFrom(int start, int count)
     {
         var items = new ReadOnlySpan<Component>(_items, 0, count);
+        if (TStep.IsAfterFrame)
+        {
+            for (var i = start; i < items.Length; i++)
+            {
+                _cursor = i;
+                items[i].OnAfterFrame();
+            }
+            return;
+        }
         for (var i = start; i < items.Length; i++)
         {
             _cursor = i;
-            TStep.Invoke(items[i]);
+            items[i].OnFrame();
         }
     }
 
