@@ -38,9 +38,11 @@ public sealed class Game : Component
     private ScriptMethod? _methodOnGlobalException;
     private ScriptMethod? _methodOnEvent;
 
-    // The two calls made every frame or every event, as plain delegates when the script's methods fit them.
+    // The two calls made every frame or every event, as plain delegates when the script's methods fit them, and the
+    // domain they were made in: they are used only while it is loaded.
     private Action? _update;
     private Action<string, object?[]>? _onEvent;
+    private ScriptDomain? _delegatesDomain;
 
     /// <summary>Calls the script's "StartView" with the view's id, name and scene object.</summary>
     public void StartView(View view)
@@ -103,7 +105,7 @@ public sealed class Game : Component
         {
             return;
         }
-        if (_onEvent is not null && !_methodOnEvent.Domain.IsDisposed)
+        if (_onEvent is not null && DelegatesUsable)
         {
             try
             {
@@ -149,6 +151,7 @@ public sealed class Game : Component
             _methodOnMessage = _methodOnGlobalException = _methodOnEvent = null;
             _update = null;
             _onEvent = null;
+            _delegatesDomain = null;
             return;
         }
         sharedGame = this;
@@ -166,7 +169,7 @@ public sealed class Game : Component
             return;
         }
         _lastUpdate = now;
-        if (_update is not null && CanCall(_methodUpdate) && !_methodUpdate.Domain.IsDisposed)
+        if (_update is not null && DelegatesUsable)
         {
             try
             {
@@ -174,7 +177,7 @@ public sealed class Game : Component
             }
             catch (Exception error)
             {
-                Fail(_methodUpdate, error, tag: null);
+                Fail(_methodUpdate!, error, tag: null);
             }
             return;
         }
@@ -220,6 +223,7 @@ public sealed class Game : Component
         _methodOnEvent = type.FindMethod("OnEvent", 2);
         _update = _methodUpdate?.AsDelegate<Action>();
         _onEvent = _methodOnEvent?.AsDelegate<Action<string, object?[]>>();
+        _delegatesDomain = type.Domain;
         if (missing.Count > 0)
         {
             Log.Error($"[Game] {type.FullName} lacks entry methods, their calls are skipped: {string.Join(", ", missing)}", this);
@@ -236,6 +240,8 @@ public sealed class Game : Component
         }
         return method;
     }
+
+    private bool DelegatesUsable => appdomain is not null && _delegatesDomain is { IsDisposed: false };
 
     /// <summary>False while no domain is set or when the script lacks the method: the call is skipped.</summary>
     private static bool CanCall([NotNullWhen(true)] ScriptMethod? method) => appdomain is not null && method is not null;
