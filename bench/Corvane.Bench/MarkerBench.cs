@@ -6,16 +6,14 @@ using Engine;
 namespace Corvane.Bench;
 
 /// <summary>
-/// A frame that places 1,000 screen markers, a frame of the same world whose markers have nothing to place (the
-/// frame's own cost of 1,000 after-frame steps), and a bare loop projecting the same 1,000 points: the markers'
-/// own cost is the first frame less the second.
+/// A whole frame of a world that places 1,000 screen markers, against a bare loop projecting the same 1,000 points with
+/// the camera's matrix. The frame counts everything a user pays for the markers, their per-frame dispatch included.
+/// Target: the frame at most 2x the bare projection.
 /// </summary>
 [MemoryDiagnoser]
 public class MarkerBench
 {
     private const int Count = 1000;
-    private readonly List<Point2D> _markers = [];
-    private readonly List<UIObject> _labels = [];
     private Vector3[] _points = [];
     private Camera? _camera;
 
@@ -40,8 +38,6 @@ public class MarkerBench
             panel.AddChild(label);
             var marker = unit.AddComponent<Point2D>();
             marker.SetTarget(label, auto: false);
-            _markers.Add(marker);
-            _labels.Add(label);
         }
         World.Step(0.016f);
     }
@@ -64,22 +60,6 @@ public class MarkerBench
         return sum;
     }
 
-    [Benchmark]
+    [Benchmark(Description = "FrameWithMarkers (target 2x)")]
     public void FrameWithMarkers() => World.Step(0.016f);
-
-    [Benchmark]
-    public void FrameWithIdleMarkers()
-    {
-        SetTargets(idle: true);
-        World.Step(0.016f);
-        SetTargets(idle: false);
-    }
-
-    private void SetTargets(bool idle)
-    {
-        for (var i = 0; i < _markers.Count; i++)
-        {
-            _markers[i].target = idle ? null : _labels[i];
-        }
-    }
 }

@@ -2,7 +2,10 @@ using BenchmarkDotNet.Attributes;
 
 namespace Engine.Bench;
 
-/// <summary>One frame of the loop over 10,000 components with a trivial per-frame step, against calling the same steps in a bare loop.</summary>
+/// <summary>
+/// One whole frame of the loop over 10,000 components with a trivial per-frame step, against calling the same steps in
+/// a bare loop. Target: the frame at most 1.1x the bare loop.
+/// </summary>
 [MemoryDiagnoser]
 public class FrameBenchmarks
 {
@@ -33,6 +36,6 @@ public class FrameBenchmarks
         }
     }
 
-    [Benchmark]
+    [Benchmark(Description = "WorldStep (target 1.1x)")]
     public void WorldStep() => World.Step(1f / 60f);
 }

@@ -38,6 +38,12 @@ public sealed class Game : Component
     private ScriptMethod? _methodOnGlobalException;
     private ScriptMethod? _methodOnEvent;
 
+    // The two calls made every frame or every event, as plain delegates when the script's methods fit them, and the
+    // domain they were made in: they are used only while it is loaded.
+    private Action? _update;
+    private Action<string, object?[]>? _onEvent;
+    private ScriptDomain? _delegatesDomain;
+
     /// <summary>Calls the script's "StartView" with the view's id, name and scene object.</summary>
     public void StartView(View view)
     {
@@ -99,6 +105,18 @@ public sealed class Game : Component
         {
             return;
         }
+        if (_onEvent is not null && DelegatesUsable)
+        {
+            try
+            {
+                _onEvent(eType, eData);
+            }
+            catch (Exception error)
+            {
+                Fail(_methodOnEvent, error, tag: null);
+            }
+            return;
+        }
         var call = _methodOnEvent.BeginInvoke();
         call.Push(eType);
         call.Push(eData);
@@ -131,6 +149,9 @@ public sealed class Game : Component
             Refuse($"script type {typeName} cannot be loaded ({error.GetType().Name}): {error.Message}");
             _methodUpdate = _methodOnDestroy = _methodOnApplicationPause = _methodStartView = _methodCloseView = null;
             _methodOnMessage = _methodOnGlobalException = _methodOnEvent = null;
+            _update = null;
+            _onEvent = null;
+            _delegatesDomain = null;
             return;
         }
         sharedGame = this;
@@ -148,6 +169,18 @@ public sealed class Game : Component
             return;
         }
         _lastUpdate = now;
+        if (_update is not null && DelegatesUsable)
+        {
+            try
+            {
+                _update();
+            }
+            catch (Exception error)
+            {
+                Fail(_methodUpdate!, error, tag: null);
+            }
+            return;
+        }
         Invoke(_methodUpdate);
     }
 
@@ -188,6 +221,9 @@ public sealed class Game : Component
         _methodOnMessage = type.FindMethod("OnMessage", 1);
         _methodOnGlobalException = type.FindMethod("OnGlobalException", 2);
         _methodOnEvent = type.FindMethod("OnEvent", 2);
+        _update = _methodUpdate?.AsDelegate<Action>();
+        _onEvent = _methodOnEvent?.AsDelegate<Action<string, object?[]>>();
+        _delegatesDomain = type.Domain;
         if (missing.Count > 0)
         {
             Log.Error($"[Game] {type.FullName} lacks entry methods, their calls are skipped: {string.Join(", ", missing)}", this);
@@ -205,6 +241,8 @@ public sealed class Game : Component
         return method;
     }
 
+    private bool DelegatesUsable => appdomain is not null && _delegatesDomain is { IsDisposed: false };
+
     /// <summary>False while no domain is set or when the script lacks the method: the call is skipped.</summary>
     private static bool CanCall([NotNullWhen(true)] ScriptMethod? method) => appdomain is not null && method is not null;
 
@@ -212,8 +250,7 @@ public sealed class Game : Component
     private Exception? Invoke(ScriptMethod? method) => CanCall(method) ? Invoke(method.BeginInvoke()) : null;
 
     /// <summary>
-    /// The guarded run of an invocation whose arguments are pushed: a script error is logged (repeats of one error
-    /// counted) and, for a call with a tag, handed to the script's "OnGlobalException" with that tag; it goes no
+    /// The guarded run of an invocation whose arguments are pushed: a script error goes to <see cref="Fail"/> and no
     /// further. The invocation is released. Returns the script error, or none.
     /// </summary>
     private Exception? Invoke(ScriptInvocation call, string? tag = null)
@@ -225,16 +262,22 @@ public sealed class Game : Component
         }
         catch (Exception error)
         {
-            _failures.Report(call.Method.Name, error, this);
-            if (tag is not null)
-            {
-                DispatchGlobalException(error.Message, tag);
-            }
+            Fail(call.Method, error, tag);
             return error;
         }
         finally
         {
             call.Dispose();
+        }
+    }
+
+    /// <summary>Logs a script error (repeats counted) and, for a call with a tag, hands it to the script's "OnGlobalException" with that tag.</summary>
+    private void Fail(ScriptMethod method, Exception error, string? tag)
+    {
+        _failures.Report(method.Name, error, this);
+        if (tag is not null)
+        {
+            DispatchGlobalException(error.Message, tag);
         }
     }
 }

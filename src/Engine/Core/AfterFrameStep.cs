@@ -5,7 +5,7 @@ internal readonly struct AfterFrameStep : IFrameStep
 {
     public static string Name => nameof(Component.OnAfterFrame);
 
-    public static void Invoke(Component component) => component.OnAfterFrame();
+    public static bool IsAfterFrame => true;
 
     public static int GetSlot(Component component) => component.AfterFrameSlot;
 

@@ -10,6 +10,7 @@ namespace Engine;
 public abstract class Component : EngineObject
 {
     private SceneObject? _sceneObject;
+    private Transform? _transform;
     private bool _enabled = true;
     private bool _created;
     private bool _live;
@@ -24,7 +25,7 @@ public abstract class Component : EngineObject
     }
 
     /// <summary>The object this component is attached to.</summary>
-    public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException("component is not attached");
+    public SceneObject SceneObject => _sceneObject ?? throw NotAttached();
 
     /// <summary>Whether this component, its object or one of the object's parents is to be destroyed at the end of this frame.</summary>
     internal bool DestroyIsDue
@@ -47,7 +48,7 @@ public abstract class Component : EngineObject
     }
 
     /// <summary>The transform of the object this component is attached to.</summary>
-    public Transform Transform => SceneObject.Transform;
+    public Transform Transform => _transform ?? throw NotAttached();
 
     /// <summary>Whether the component wants to run; setting it sends the enabled or disabled callback when that changes its state.</summary>
     public bool Enabled
@@ -261,6 +262,7 @@ public abstract class Component : EngineObject
     internal void Attach(SceneObject owner)
     {
         _sceneObject = owner;
+        _transform = owner.Transform;
         Name = owner.Name;
     }
 
@@ -328,6 +330,8 @@ public abstract class Component : EngineObject
         _sceneObject?.RemoveComponent(this);
         MarkDestroyed();
     }
+
+    private static InvalidOperationException NotAttached() => new("component is not attached");
 
     /// <summary>Whether the component is live and so may start <paramref name="what"/>; logs the refusal when not.</summary>
     private bool CanStart(string what)

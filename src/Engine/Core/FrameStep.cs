@@ -5,7 +5,7 @@ internal readonly struct FrameStep : IFrameStep
 {
     public static string Name => nameof(Component.OnFrame);
 
-    public static void Invoke(Component component) => component.OnFrame();
+    public static bool IsAfterFrame => false;
 
     public static int GetSlot(Component component) => component.FrameSlot;
 

@@ -6,7 +6,8 @@ internal interface IFrameStep
     /// <summary>The callback's name, as failures are logged.</summary>
     static abstract string Name { get; }
 
-    static abstract void Invoke(Component component);
+    /// <summary>The after-all step rather than the per-frame one.</summary>
+    static abstract bool IsAfterFrame { get; }
 
     static abstract int GetSlot(Component component);
 

@@ -1,16 +1,19 @@
 namespace Engine;
 
 /// <summary>
-/// The components that take one per-frame step, in the order they joined. Leaving marks a hole that is closed
-/// before the next run, so components may leave while the list runs; they join only between runs.
+/// The components that take one per-frame step, in the order they joined. Leaving puts a vacant component in the
+/// slot, closed before the next run, so components may leave while the list runs and the loop needs no check per
+/// slot; they join only between runs.
 /// </summary>
 internal sealed class StepList<TStep>
     where TStep : struct, IFrameStep
 {
-    private Component?[] _items = new Component?[64];
+    private static readonly Component s_vacant = new VacantSlot();
+    private Component[] _items = new Component[64];
     private int _count;
     private int _holes;
-    private int _cursor;
+    private int _cursor = -1;
+    private Component? _leftAtCursor;
 
     public int Count => _count - _holes;
 
@@ -39,7 +42,11 @@ internal sealed class StepList<TStep>
         {
             return;
         }
-        _items[slot] = null;
+        _items[slot] = s_vacant;
+        if (slot == _cursor)
+        {
+            _leftAtCursor = component;
+        }
         TStep.SetSlot(component, -1);
         _holes++;
     }
@@ -54,23 +61,25 @@ internal sealed class StepList<TStep>
             try
             {
                 RunFrom(next, count);
-                return;
+                next = count;
             }
             catch (Exception exception)
             {
-                Callbacks.Report(_items[_cursor]!, TStep.Name, exception);
+                Callbacks.Report(FailedComponent(), TStep.Name, exception);
                 next = _cursor + 1;
             }
         }
+        _cursor = -1;
+        _leftAtCursor = null;
     }
 
     public void Clear()
     {
         for (var i = 0; i < _count; i++)
         {
-            if (_items[i] is { } component)
+            if (_items[i] != s_vacant)
             {
-                TStep.SetSlot(component, -1);
+                TStep.SetSlot(_items[i], -1);
             }
         }
         Array.Clear(_items, 0, _count);
@@ -78,18 +87,40 @@ internal sealed class StepList<TStep>
         _holes = 0;
     }
 
-    /// <summary>The loop itself, kept free of exception handling so its index stays in a register; <see cref="_cursor"/> tells a failure's place.</summary>
+    /// <summary>
+    /// The loop itself, kept free of exception handling so its index stays in a register; <see cref="_cursor"/> tells
+    /// a failure's place. Each callback is called from a loop of its own, so the runtime profiles that call for what
+    /// it finds there and can inline the likely step.
+    /// </summary>
     private void RunFrom(int start, int count)
     {
-        var items = new ReadOnlySpan<Component?>(_items, 0, count);
-        for (var i = start; i < items.Length; i++)
+        var items = new ReadOnlySpan<Component>(_items, 0, count);
+        if (TStep.IsAfterFrame)
         {
-            if (items[i] is { } component)
+            for (var i = start; i < items.Length; i++)
             {
                 _cursor = i;
-                TStep.Invoke(component);
+                items[i].OnAfterFrame();
             }
+            return;
         }
+        for (var i = start; i < items.Length; i++)
+        {
+            _cursor = i;
+            items[i].OnFrame();
+        }
+    }
+
+    /// <summary>The component whose step failed at the cursor: still in its slot, or one that left the list during its step.</summary>
+    private Component FailedComponent()
+    {
+        var failed = _items[_cursor];
+        if (failed == s_vacant)
+        {
+            failed = _leftAtCursor!;
+        }
+        _leftAtCursor = null;
+        return failed;
     }
 
     private void Compact()
@@ -101,7 +132,8 @@ internal sealed class StepList<TStep>
         var write = 0;
         for (var read = 0; read < _count; read++)
         {
-            if (_items[read] is { } component)
+            var component = _items[read];
+            if (component != s_vacant)
             {
                 _items[write] = component;
                 TStep.SetSlot(component, write++);
@@ -111,4 +143,7 @@ internal sealed class StepList<TStep>
         _count = write;
         _holes = 0;
     }
+
+    /// <summary>Stands in a slot left during a run; its steps do nothing.</summary>
+    private sealed class VacantSlot : Component;
 }

@@ -63,6 +63,21 @@ public sealed class ScriptMethod
         return new ScriptInvocation(_frame);
     }
 
+    /// <summary>
+    /// The method as a <typeparamref name="TDelegate"/>, made now, when the delegate's parameters can be handed to it
+    /// as they are and it gives the delegate's result; none otherwise. A call through it is one delegate call: it
+    /// does not check that the domain is still loaded, which <see cref="ScriptDomain.IsDisposed"/> tells.
+    /// </summary>
+    public TDelegate? AsDelegate<TDelegate>()
+        where TDelegate : Delegate
+    {
+        if (Domain.IsDisposed)
+        {
+            ThrowDisposed();
+        }
+        return Delegate.CreateDelegate(typeof(TDelegate), Method, throwOnBindFailure: false) as TDelegate;
+    }
+
     /// <summary>Runs a method without parameters and result, which takes no frame.</summary>
     internal void Run() => _action!();
 

@@ -53,6 +53,21 @@ public sealed class GameTests
         Assert.Empty(host.Errors);
     }
 
+    [Fact]
+    public void OnceItsDomainIsUnloadedTheScriptIsNoLongerCalled()
+    {
+        using var host = new ScriptHost();
+        var game = ScriptHost.CreateGame();
+        game.interval = 0f;
+        var calls = host.Calls;
+        host.Domain.Dispose();
+        World.Step(0.05f);
+
+        Assert.Throws<ObjectDisposedException>(() => game.DispatchEvent("1", [null, "t", null]));
+        Assert.Equal(["Awake"], calls);
+        Assert.Contains(host.Log.Lines(LogLevel.Exception), l => l.Contains("ObjectDisposedException", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("main")]
     [InlineData("")] // an empty name is still a tag

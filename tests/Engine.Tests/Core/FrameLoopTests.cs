@@ -161,6 +161,27 @@ public sealed class FrameLoopTests : WorldTest
     }
 
     [Fact]
+    public void StepsLeftDuringTheFrameAreSkippedAndAFailureAfterLeavingIsLoggedAgainstItsComponent()
+    {
+        var leaving = new SceneObject("L").AddComponent<Recorder>();
+        var later = new SceneObject("M").AddComponent<Recorder>();
+        new SceneObject("N").AddComponent<Recorder>();
+        Step();
+        Journal.Clear();
+        leaving.FrameAction = self =>
+        {
+            later.Enabled = false;
+            self.Enabled = false;
+            throw new InvalidOperationException("left, then failed");
+        };
+        Step();
+
+        Assert.Equal(["L.Frame", "M.Disabled", "L.Disabled", "N.Frame", "N.AfterFrame"], Journal);
+        var failure = Assert.Single(Capture.Entries, e => e.Level == LogLevel.Exception);
+        Assert.Same(leaving, failure.Context);
+    }
+
+    [Fact]
     public void TimeAdvancesScaledAndReal()
     {
         Step(2, 0.5f);
