@@ -1,7 +1,5 @@
 using System.Collections;
 using System.Diagnostics.CodeAnalysis;
-using System.Numerics;
-using System.Runtime.InteropServices;
 
 namespace Corvane.Collections;
 
@@ -15,22 +13,22 @@ public sealed class SlotDictionary<K, V> : IDictionary<K, V>, IReadOnlyDictionar
     private const int FreeEnd = -1;
     private const int CollisionLimit = 100;
 
-    private readonly IEqualityComparer<K>? _comparer;
+    // Null for value keys, whose default equality the compiler resolves statically.
+    private IEqualityComparer<K>? _comparer;
     private int[] _buckets = [];
+    private ulong _bucketMultiplier;
     private Entry[] _entries = [];
     private int _used;
     private int _freeList = FreeEnd;
     private int _freeCount;
     private int _version;
-    private int _lastChain;
-    private bool _randomizedStrings;
 
     /// <summary>Creates an empty dictionary with the key kind's default equality.</summary>
     public SlotDictionary()
     {
         if (!typeof(K).IsValueType)
         {
-            _comparer = EqualityComparer<K>.Default;
+            _comparer = typeof(K) == typeof(string) ? (IEqualityComparer<K>)(object)QuickStringComparer.Instance : EqualityComparer<K>.Default;
         }
     }
 
@@ -133,7 +131,7 @@ public sealed class SlotDictionary<K, V> : IDictionary<K, V>, IReadOnlyDictionar
             return false;
         }
         var hash = Hash(key);
-        ref var bucket = ref _buckets[(int)((uint)hash % (uint)_buckets.Length)];
+        ref var bucket = ref Bucket(_buckets, hash);
         var last = -1;
         var i = bucket - 1;
         while (i >= 0)
@@ -191,41 +189,19 @@ public sealed class SlotDictionary<K, V> : IDictionary<K, V>, IReadOnlyDictionar
 
     private static int DecodeFree(int encoded) => -3 - encoded;
 
-    private int Hash(K key)
-    {
-        if (_comparer is null)
-        {
-            return EqualityComparer<K>.Default.GetHashCode(key);
-        }
-        return typeof(K) == typeof(string) && !_randomizedStrings ? FastStringHash((string)(object)key) : _comparer.GetHashCode(key);
-    }
+    private int Hash(K key) => _comparer is null ? EqualityComparer<K>.Default.GetHashCode(key) : _comparer.GetHashCode(key);
+
+    private bool KeysEqual(K a, K b) => _comparer is null ? EqualityComparer<K>.Default.Equals(a, b) : _comparer.Equals(a, b);
+
+    // The bucket of a hash without a division: the remainder by the bucket count through its precomputed inverse.
+    private ref int Bucket(int[] buckets, int hash) =>
+        ref buckets[(int)((((((_bucketMultiplier * (uint)hash) >> 32) + 1) * (uint)buckets.Length)) >> 32)];
 
     // Text keys start with a quick unseeded hash; a chain that grows past CollisionLimit (crafted keys) switches the
     // dictionary to the runtime's randomized hash for good.
-    private static int FastStringHash(string s)
-    {
-        uint h1 = 352654597u, h2 = 352654597u;
-        var words = MemoryMarshal.Cast<char, uint>(s.AsSpan(0, s.Length & ~1));
-        var i = 0;
-        for (; i + 1 < words.Length; i += 2)
-        {
-            h1 = (BitOperations.RotateLeft(h1, 5) + h1) ^ words[i];
-            h2 = (BitOperations.RotateLeft(h2, 5) + h2) ^ words[i + 1];
-        }
-        if (i < words.Length)
-        {
-            h1 = (BitOperations.RotateLeft(h1, 5) + h1) ^ words[i];
-        }
-        if ((s.Length & 1) != 0)
-        {
-            h2 = (BitOperations.RotateLeft(h2, 5) + h2) ^ s[^1];
-        }
-        return (int)(h1 + (h2 * 1566083941u));
-    }
-
     private void SwitchToRandomizedStrings()
     {
-        _randomizedStrings = true;
+        _comparer = (IEqualityComparer<K>)(object)StringComparer.Ordinal;
         for (var i = 0; i < _used; i++)
         {
             if (_entries[i].Next >= -1)
@@ -235,8 +211,6 @@ public sealed class SlotDictionary<K, V> : IDictionary<K, V>, IReadOnlyDictionar
         }
         Rebucket(_entries.Length);
     }
-
-    private bool KeysEqual(K a, K b) => _comparer is null ? EqualityComparer<K>.Default.Equals(a, b) : _comparer.Equals(a, b);
 
     private static void CheckKey(K key)
     {
@@ -249,19 +223,20 @@ public sealed class SlotDictionary<K, V> : IDictionary<K, V>, IReadOnlyDictionar
     private int FindEntry(K key)
     {
         CheckKey(key);
-        return FindEntry(key, Hash(key));
+        return FindEntry(key, Hash(key), out _);
     }
 
-    private int FindEntry(K key, int hash)
+    /// <summary>The slot of <paramref name="key"/>, or -1; <paramref name="steps"/> counts the chain walked.</summary>
+    private int FindEntry(K key, int hash, out int steps)
     {
+        steps = 0;
         var buckets = _buckets;
         if (buckets.Length == 0)
         {
             return -1;
         }
         var entries = _entries;
-        var i = buckets[(int)((uint)hash % (uint)buckets.Length)] - 1;
-        var steps = 0;
+        var i = Bucket(buckets, hash) - 1;
         while ((uint)i < (uint)entries.Length)
         {
             ref var entry = ref entries[i];
@@ -275,7 +250,6 @@ public sealed class SlotDictionary<K, V> : IDictionary<K, V>, IReadOnlyDictionar
                 throw new InvalidOperationException("The dictionary was changed by several threads at once.");
             }
         }
-        _lastChain = steps;
         return -1;
     }
 
@@ -283,7 +257,7 @@ public sealed class SlotDictionary<K, V> : IDictionary<K, V>, IReadOnlyDictionar
     {
         CheckKey(key);
         var hash = Hash(key);
-        var found = FindEntry(key, hash);
+        var found = FindEntry(key, hash, out var chain);
         if (found >= 0)
         {
             if (!replace)
@@ -309,11 +283,11 @@ public sealed class SlotDictionary<K, V> : IDictionary<K, V>, IReadOnlyDictionar
             }
             index = _used++;
         }
-        ref var bucket = ref _buckets[(int)((uint)hash % (uint)_buckets.Length)];
+        ref var bucket = ref Bucket(_buckets, hash);
         _entries[index] = new Entry { HashCode = hash, Key = key, Value = value, Next = bucket - 1 };
         bucket = index + 1;
         _version++;
-        if (_lastChain > CollisionLimit && typeof(K) == typeof(string) && !_randomizedStrings)
+        if (chain > CollisionLimit && _comparer is QuickStringComparer)
         {
             SwitchToRandomizedStrings();
         }
@@ -331,6 +305,7 @@ public sealed class SlotDictionary<K, V> : IDictionary<K, V>, IReadOnlyDictionar
     private void Rebucket(int size)
     {
         var buckets = new int[size];
+        _bucketMultiplier = (ulong.MaxValue / (uint)size) + 1;
         var entries = _entries;
         for (var i = 0; i < _used; i++)
         {
@@ -338,7 +313,7 @@ public sealed class SlotDictionary<K, V> : IDictionary<K, V>, IReadOnlyDictionar
             {
                 continue;
             }
-            ref var bucket = ref buckets[(int)((uint)entries[i].HashCode % (uint)size)];
+            ref var bucket = ref Bucket(buckets, entries[i].HashCode);
             entries[i].Next = bucket - 1;
             bucket = i + 1;
         }
