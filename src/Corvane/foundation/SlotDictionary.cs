@@ -13,7 +13,7 @@ public sealed class SlotDictionary<K, V> : IDictionary<K, V>, IReadOnlyDictionar
     private const int FreeEnd = -1;
     private const int CollisionLimit = 100;
 
-    // Null for value keys, whose default equality the compiler resolves statically.
+    // Set for reference keys only: value keys use their default equality, which the compiler resolves statically.
     private IEqualityComparer<K>? _comparer;
     private int[] _buckets = [];
     private ulong _bucketMultiplier;
@@ -189,9 +189,10 @@ public sealed class SlotDictionary<K, V> : IDictionary<K, V>, IReadOnlyDictionar
 
     private static int DecodeFree(int encoded) => -3 - encoded;
 
-    private int Hash(K key) => _comparer is null ? EqualityComparer<K>.Default.GetHashCode(key) : _comparer.GetHashCode(key);
+    // typeof(K).IsValueType is a constant to the compiler, so each kind of key keeps one branch.
+    private int Hash(K key) => typeof(K).IsValueType ? EqualityComparer<K>.Default.GetHashCode(key) : _comparer!.GetHashCode(key);
 
-    private bool KeysEqual(K a, K b) => _comparer is null ? EqualityComparer<K>.Default.Equals(a, b) : _comparer.Equals(a, b);
+    private bool KeysEqual(K a, K b) => typeof(K).IsValueType ? EqualityComparer<K>.Default.Equals(a, b) : _comparer!.Equals(a, b);
 
     // The bucket of a hash without a division: the remainder by the bucket count through its precomputed inverse.
     private ref int Bucket(int[] buckets, int hash) =>
