@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 
 namespace Corvane.Collections;
 
@@ -110,6 +111,7 @@ public sealed class SlotDictionary<K, V> : IDictionary<K, V>, IReadOnlyDictionar
     }
 
     /// <summary>Gets the value of <paramref name="key"/>, with one lookup.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool TryGetValue(K key, [MaybeNullWhen(false)] out V value)
     {
         var i = FindEntry(key);
@@ -190,11 +192,14 @@ public sealed class SlotDictionary<K, V> : IDictionary<K, V>, IReadOnlyDictionar
     private static int DecodeFree(int encoded) => -3 - encoded;
 
     // typeof(K).IsValueType is a constant to the compiler, so each kind of key keeps one branch.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int Hash(K key) => typeof(K).IsValueType ? EqualityComparer<K>.Default.GetHashCode(key) : _comparer!.GetHashCode(key);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool KeysEqual(K a, K b) => typeof(K).IsValueType ? EqualityComparer<K>.Default.Equals(a, b) : _comparer!.Equals(a, b);
 
     // The bucket of a hash without a division: the remainder by the bucket count through its precomputed inverse.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private ref int Bucket(int[] buckets, int hash) =>
         ref buckets[(int)((((((_bucketMultiplier * (uint)hash) >> 32) + 1) * (uint)buckets.Length)) >> 32)];
 
@@ -221,6 +226,7 @@ public sealed class SlotDictionary<K, V> : IDictionary<K, V>, IReadOnlyDictionar
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int FindEntry(K key)
     {
         CheckKey(key);
@@ -228,6 +234,7 @@ public sealed class SlotDictionary<K, V> : IDictionary<K, V>, IReadOnlyDictionar
     }
 
     /// <summary>The slot of <paramref name="key"/>, or -1; <paramref name="steps"/> counts the chain walked.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int FindEntry(K key, int hash, out int steps)
     {
         steps = 0;
