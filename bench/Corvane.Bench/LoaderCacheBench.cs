@@ -8,7 +8,7 @@ namespace Corvane.Bench;
 
 /// <summary>
 /// A cache hit of <see cref="Loader.LoadPrefab"/> against a dictionary lookup of the template by its cache key (target:
-/// 2x or less), and a load of a bundle already loaded against a dictionary lookup of the bundle by its name (target: 2x
+/// 2x or less; the lookup by the caller's shorter name is shown beside it), and a load of a bundle already loaded against a dictionary lookup of the bundle by its name (target: 2x
 /// or less).
 /// </summary>
 [MemoryDiagnoser]
@@ -16,6 +16,7 @@ namespace Corvane.Bench;
 public class LoaderCacheBench
 {
     private const string PrefabKey = "Prefabs/ui/main.prefab";
+    private const string PrefabName = "ui/main";
     private const string BundleKey = "app/prefabs/ui";
     private readonly Dictionary<string, ObjectTemplate> _templates = [];
     private readonly Dictionary<string, Bundle> _bundles = [];
@@ -25,7 +26,7 @@ public class LoaderCacheBench
     public void Setup()
     {
         _fixture = new LoaderFixture("Prefabs/ui/main.prefab", Encoding.UTF8.GetBytes("""{ "objects": [ { "name": "main" } ] }"""));
-        _templates[PrefabKey] = Loader.LoadPrefab("ui/main") ?? throw new InvalidOperationException("the template did not load");
+        _templates[PrefabKey] = _templates[PrefabName] = Loader.LoadPrefab(PrefabName) ?? throw new InvalidOperationException("the template did not load");
         _bundles[BundleKey] = AssetBundleLoader.Instance.Load(BundleKey) ?? throw new InvalidOperationException("the bundle did not load");
     }
 
@@ -36,9 +37,13 @@ public class LoaderCacheBench
     [BenchmarkCategory("prefab")]
     public ObjectTemplate? PrefabKeyLookup() => _templates.GetValueOrDefault(PrefabKey);
 
+    [Benchmark]
+    [BenchmarkCategory("prefab")]
+    public ObjectTemplate? PrefabNameLookup() => _templates.GetValueOrDefault(PrefabName);
+
     [Benchmark(Description = "LoadPrefabCacheHit (target 2x)")]
     [BenchmarkCategory("prefab")]
-    public ObjectTemplate? LoadPrefabCacheHit() => Loader.LoadPrefab("ui/main");
+    public ObjectTemplate? LoadPrefabCacheHit() => Loader.LoadPrefab(PrefabName);
 
     [Benchmark(Baseline = true)]
     [BenchmarkCategory("bundle")]

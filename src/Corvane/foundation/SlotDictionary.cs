@@ -15,7 +15,9 @@ public sealed class SlotDictionary<K, V> : IDictionary<K, V>, IReadOnlyDictionar
     private const int CollisionLimit = 100;
 
     // Set for reference keys only: value keys use their default equality, which the compiler resolves statically.
-    private IEqualityComparer<K>? _comparer;
+    private readonly IEqualityComparer<K>? _comparer;
+    private readonly bool _stringKeys = typeof(K) == typeof(string);
+    private bool _randomizedStrings;
     private int[] _buckets = [];
     private ulong _bucketMultiplier;
     private Entry[] _entries = [];
@@ -29,7 +31,7 @@ public sealed class SlotDictionary<K, V> : IDictionary<K, V>, IReadOnlyDictionar
     {
         if (!typeof(K).IsValueType)
         {
-            _comparer = typeof(K) == typeof(string) ? (IEqualityComparer<K>)(object)QuickStringComparer.Instance : EqualityComparer<K>.Default;
+            _comparer = EqualityComparer<K>.Default;
         }
     }
 
@@ -191,12 +193,27 @@ public sealed class SlotDictionary<K, V> : IDictionary<K, V>, IReadOnlyDictionar
 
     private static int DecodeFree(int encoded) => -3 - encoded;
 
-    // typeof(K).IsValueType is a constant to the compiler, so each kind of key keeps one branch.
+    // typeof(K).IsValueType is a constant to the compiler, so value keys keep one branch; text keys are hashed and
+    // compared directly rather than through the comparer.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private int Hash(K key) => typeof(K).IsValueType ? EqualityComparer<K>.Default.GetHashCode(key) : _comparer!.GetHashCode(key);
+    private int Hash(K key)
+    {
+        if (typeof(K).IsValueType)
+        {
+            return EqualityComparer<K>.Default.GetHashCode(key);
+        }
+        return _stringKeys && !_randomizedStrings ? QuickStringHash.Of(Unsafe.As<string>(key)) : _comparer!.GetHashCode(key);
+    }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private bool KeysEqual(K a, K b) => typeof(K).IsValueType ? EqualityComparer<K>.Default.Equals(a, b) : _comparer!.Equals(a, b);
+    private bool KeysEqual(K a, K b)
+    {
+        if (typeof(K).IsValueType)
+        {
+            return EqualityComparer<K>.Default.Equals(a, b);
+        }
+        return _stringKeys ? string.Equals(Unsafe.As<string>(a), Unsafe.As<string>(b)) : _comparer!.Equals(a, b);
+    }
 
     // The bucket of a hash without a division: the remainder by the bucket count through its precomputed inverse.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -207,7 +224,7 @@ public sealed class SlotDictionary<K, V> : IDictionary<K, V>, IReadOnlyDictionar
     // dictionary to the runtime's randomized hash for good.
     private void SwitchToRandomizedStrings()
     {
-        _comparer = (IEqualityComparer<K>)(object)StringComparer.Ordinal;
+        _randomizedStrings = true;
         for (var i = 0; i < _used; i++)
         {
             if (_entries[i].Next >= -1)
@@ -295,7 +312,7 @@ public sealed class SlotDictionary<K, V> : IDictionary<K, V>, IReadOnlyDictionar
         _entries[index] = new Entry { HashCode = hash, Key = key, Value = value, Next = bucket - 1 };
         bucket = index + 1;
         _version++;
-        if (chain > CollisionLimit && _comparer is QuickStringComparer)
+        if (chain > CollisionLimit && _stringKeys && !_randomizedStrings)
         {
             SwitchToRandomizedStrings();
         }

@@ -3,18 +3,10 @@ using System.Runtime.InteropServices;
 
 namespace Corvane.Collections;
 
-/// <summary>Ordinal text equality with a quick unseeded hash, for tables that switch to a randomized hash once a chain grows long.</summary>
-internal sealed class QuickStringComparer : IEqualityComparer<string>
+/// <summary>A quick unseeded hash of a text's characters, for tables that switch to a randomized hash once a chain grows long.</summary>
+internal static class QuickStringHash
 {
-    public static readonly QuickStringComparer Instance = new();
-
-    private QuickStringComparer()
-    {
-    }
-
-    public bool Equals(string? x, string? y) => string.Equals(x, y);
-
-    public int GetHashCode(string s)
+    public static int Of(string s)
     {
         uint h1 = 352654597u, h2 = 352654597u;
         var words = MemoryMarshal.Cast<char, uint>(s.AsSpan(0, s.Length & ~1));
