@@ -6,7 +6,10 @@ using Corvane.Pack.Data;
 
 namespace Corvane.Bench;
 
-/// <summary>Decoding a 100,000-row binary table of four columns (int, short, text, int array) against a plain copy of the same bytes.</summary>
+/// <summary>
+/// Decoding a 100,000-row binary table of four columns (int, short, text, int array) against a plain copy of the same
+/// bytes. Target: 50 ns a cell or less, that is 20 ms for the 400,000 cells.
+/// </summary>
 [MemoryDiagnoser]
 public class BinaryTableBench
 {
@@ -35,6 +38,6 @@ public class BinaryTableBench
         return _copy;
     }
 
-    [Benchmark]
+    [Benchmark(Description = "FromBinary (target 50 ns a cell)")]
     public object?[][] FromBinary() => new DatabaseTable().FromBinary(_bytes).values;
 }

@@ -1,40 +1,55 @@
 using System.Text;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using Corvane.Core;
 using Engine;
 
 namespace Corvane.Bench;
 
-/// <summary>A cache hit of <see cref="Loader.LoadPrefab"/> and a load of a bundle already loaded, against one dictionary lookup of the same key.</summary>
+/// <summary>
+/// A cache hit of <see cref="Loader.LoadPrefab"/> against a dictionary lookup of the template by its cache key (target:
+/// 2x or less; the lookup by the caller's shorter name is shown beside it), and a load of a bundle already loaded against a dictionary lookup of the bundle by its name (target: 2x
+/// or less).
+/// </summary>
 [MemoryDiagnoser]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
 public class LoaderCacheBench
 {
     private const string PrefabKey = "Prefabs/ui/main.prefab";
+    private const string PrefabName = "ui/main";
     private const string BundleKey = "app/prefabs/ui";
-    private readonly Dictionary<string, object> _dictionary = [];
+    private readonly Dictionary<string, ObjectTemplate> _templates = [];
+    private readonly Dictionary<string, Bundle> _bundles = [];
     private LoaderFixture? _fixture;
 
     [GlobalSetup]
     public void Setup()
     {
         _fixture = new LoaderFixture("Prefabs/ui/main.prefab", Encoding.UTF8.GetBytes("""{ "objects": [ { "name": "main" } ] }"""));
-        var template = Loader.LoadPrefab("ui/main") ?? throw new InvalidOperationException("the template did not load");
-        _dictionary[PrefabKey] = template;
-        _dictionary[BundleKey] = template;
+        _templates[PrefabKey] = _templates[PrefabName] = Loader.LoadPrefab(PrefabName) ?? throw new InvalidOperationException("the template did not load");
+        _bundles[BundleKey] = AssetBundleLoader.Instance.Load(BundleKey) ?? throw new InvalidOperationException("the bundle did not load");
     }
 
     [GlobalCleanup]
     public void Cleanup() => _fixture?.Dispose();
 
     [Benchmark(Baseline = true)]
-    public object? PrefabKeyLookup() => _dictionary.GetValueOrDefault(PrefabKey);
+    [BenchmarkCategory("prefab")]
+    public ObjectTemplate? PrefabKeyLookup() => _templates.GetValueOrDefault(PrefabKey);
 
     [Benchmark]
-    public ObjectTemplate? LoadPrefabCacheHit() => Loader.LoadPrefab("ui/main");
+    [BenchmarkCategory("prefab")]
+    public ObjectTemplate? PrefabNameLookup() => _templates.GetValueOrDefault(PrefabName);
 
-    [Benchmark]
-    public object? BundleKeyLookup() => _dictionary.GetValueOrDefault(BundleKey);
+    [Benchmark(Description = "LoadPrefabCacheHit (target 2x)")]
+    [BenchmarkCategory("prefab")]
+    public ObjectTemplate? LoadPrefabCacheHit() => Loader.LoadPrefab(PrefabName);
 
-    [Benchmark]
+    [Benchmark(Baseline = true)]
+    [BenchmarkCategory("bundle")]
+    public Bundle? BundleNameLookup() => _bundles.GetValueOrDefault(BundleKey);
+
+    [Benchmark(Description = "LoadLoadedBundle (target 2x)")]
+    [BenchmarkCategory("bundle")]
     public Bundle? LoadLoadedBundle() => AssetBundleLoader.Instance.Load(BundleKey);
 }

@@ -1,10 +1,15 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using Corvane.Collections;
 
 namespace Corvane.Bench;
 
-/// <summary>Get and Put of the framework map against the runtime's dictionary, integer and text keys.</summary>
+/// <summary>
+/// Get and Put of the framework map against the runtime's dictionary, each paired with the dictionary doing the same:
+/// integer keys (half of them missing) and text keys. Target for Get: 1.2x or less.
+/// </summary>
 [MemoryDiagnoser]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
 public class MapBench
 {
     private const int Count = 1000;
@@ -28,6 +33,7 @@ public class MapBench
     }
 
     [Benchmark(Baseline = true)]
+    [BenchmarkCategory("int get")]
     public int DictionaryGet()
     {
         var sum = 0;
@@ -38,7 +44,8 @@ public class MapBench
         return sum;
     }
 
-    [Benchmark]
+    [Benchmark(Description = "MapGet (target 1.2x)")]
+    [BenchmarkCategory("int get")]
     public int MapGet()
     {
         var sum = 0;
@@ -49,7 +56,8 @@ public class MapBench
         return sum;
     }
 
-    [Benchmark]
+    [Benchmark(Baseline = true)]
+    [BenchmarkCategory("int put")]
     public void DictionaryPut()
     {
         for (var i = 0; i < Count; i++)
@@ -59,6 +67,7 @@ public class MapBench
     }
 
     [Benchmark]
+    [BenchmarkCategory("int put")]
     public void MapPut()
     {
         for (var i = 0; i < Count; i++)
@@ -67,7 +76,8 @@ public class MapBench
         }
     }
 
-    [Benchmark]
+    [Benchmark(Baseline = true)]
+    [BenchmarkCategory("text get")]
     public int StringDictionaryGet()
     {
         var sum = 0;
@@ -78,7 +88,8 @@ public class MapBench
         return sum;
     }
 
-    [Benchmark]
+    [Benchmark(Description = "StringMapGet (target 1.2x)")]
+    [BenchmarkCategory("text get")]
     public int StringMapGet()
     {
         var sum = 0;

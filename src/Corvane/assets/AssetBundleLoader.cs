@@ -25,6 +25,10 @@ public sealed class AssetBundleLoader
 
     // The names an unloading pass goes through, kept for the next pass; a pass started inside another takes its own.
     private readonly List<string> _unloading = [];
+
+    // The bundles Load returned for names asked exactly as registered, so that a hit takes one lookup. A bundle leaves
+    // abMap only once it is unloaded, which the hit checks.
+    private readonly Dictionary<string, Bundle> _loadedByName = new(StringComparer.Ordinal);
     internal AssetCollection assetCollection = new();
 
     private AssetBundleLoader()
@@ -122,6 +126,10 @@ public sealed class AssetBundleLoader
         {
             return null;
         }
+        if (!forceCheckDependencies && _loadedByName.TryGetValue(bundleName, out var loaded) && !loaded.IsDestroyed)
+        {
+            return loaded;
+        }
         var n = GetName(bundleName);
         abMap.TryGetValue(n, out var cached);
         var live = EngineObject.Exists(cached);
@@ -143,13 +151,17 @@ public sealed class AssetBundleLoader
                 loads?.Put(d, r);
             }
         }
-        if (live)
+        var bundle = cached;
+        if (!live)
         {
-            return cached;
+            bundle = LoadAssetBundle(n);
+            abMap[n] = bundle;
+            loads?.Put(n, bundle);
         }
-        var bundle = LoadAssetBundle(n);
-        abMap[n] = bundle;
-        loads?.Put(n, bundle);
+        if (bundle is not null && string.Equals(n, bundleName, StringComparison.Ordinal) && abNames.ContainsKey(n))
+        {
+            _loadedByName[n] = bundle;
+        }
         return bundle;
     }
 
@@ -198,6 +210,7 @@ public sealed class AssetBundleLoader
         }
         bundle!.Unload(unloadAllLoadedObjects);
         abMap.Remove(n);
+        _loadedByName.Remove(n);
         return 1;
     }
 
@@ -219,6 +232,7 @@ public sealed class AssetBundleLoader
                 {
                     bundle.Unload(unloadAllLoadedObjects);
                     abMap.Remove(name);
+                    _loadedByName.Remove(name);
                     count++;
                 }
             }
@@ -278,6 +292,7 @@ public sealed class AssetBundleLoader
         }
         var names = catalog.GetAllBundles();
         abNames.Clear();
+        _loadedByName.Clear();
         foreach (var name in names)
         {
             abNames[name] = null;

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 
 namespace Corvane.Collections;
 
@@ -18,6 +19,7 @@ public class Map<K, V> : IEnumerable<KeyValuePair<K, V>>
     public bool ContainsValue(V value) => _data.ContainsValue(value);
 
     /// <summary>The value stored under <paramref name="key"/>, or the value kind's default when there is none.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public V Get(K key) => _data.TryGetValue(key, out var value) ? value : default!;
 
     /// <summary>Whether the map has no entries.</summary>

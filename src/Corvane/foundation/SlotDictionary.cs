@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Diagnostics.CodeAnalysis;
-using System.Numerics;
-using System.Runtime.InteropServices;
+using System.Runtime.CompilerServices;
 
 namespace Corvane.Collections;
 
@@ -15,15 +14,17 @@ public sealed class SlotDictionary<K, V> : IDictionary<K, V>, IReadOnlyDictionar
     private const int FreeEnd = -1;
     private const int CollisionLimit = 100;
 
+    // Set for reference keys only: value keys use their default equality, which the compiler resolves statically.
     private readonly IEqualityComparer<K>? _comparer;
+    private readonly bool _stringKeys = typeof(K) == typeof(string);
+    private bool _randomizedStrings;
     private int[] _buckets = [];
+    private ulong _bucketMultiplier;
     private Entry[] _entries = [];
     private int _used;
     private int _freeList = FreeEnd;
     private int _freeCount;
     private int _version;
-    private int _lastChain;
-    private bool _randomizedStrings;
 
     /// <summary>Creates an empty dictionary with the key kind's default equality.</summary>
     public SlotDictionary()
@@ -112,6 +113,7 @@ public sealed class SlotDictionary<K, V> : IDictionary<K, V>, IReadOnlyDictionar
     }
 
     /// <summary>Gets the value of <paramref name="key"/>, with one lookup.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool TryGetValue(K key, [MaybeNullWhen(false)] out V value)
     {
         var i = FindEntry(key);
@@ -133,7 +135,7 @@ public sealed class SlotDictionary<K, V> : IDictionary<K, V>, IReadOnlyDictionar
             return false;
         }
         var hash = Hash(key);
-        ref var bucket = ref _buckets[(int)((uint)hash % (uint)_buckets.Length)];
+        ref var bucket = ref Bucket(_buckets, hash);
         var last = -1;
         var i = bucket - 1;
         while (i >= 0)
@@ -191,38 +193,35 @@ public sealed class SlotDictionary<K, V> : IDictionary<K, V>, IReadOnlyDictionar
 
     private static int DecodeFree(int encoded) => -3 - encoded;
 
+    // typeof(K).IsValueType is a constant to the compiler, so value keys keep one branch; text keys are hashed and
+    // compared directly rather than through the comparer.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int Hash(K key)
     {
-        if (_comparer is null)
+        if (typeof(K).IsValueType)
         {
             return EqualityComparer<K>.Default.GetHashCode(key);
         }
-        return typeof(K) == typeof(string) && !_randomizedStrings ? FastStringHash((string)(object)key) : _comparer.GetHashCode(key);
+        return _stringKeys && !_randomizedStrings ? QuickStringHash.Of(Unsafe.As<string>(key)) : _comparer!.GetHashCode(key);
     }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool KeysEqual(K a, K b)
+    {
+        if (typeof(K).IsValueType)
+        {
+            return EqualityComparer<K>.Default.Equals(a, b);
+        }
+        return _stringKeys ? string.Equals(Unsafe.As<string>(a), Unsafe.As<string>(b)) : _comparer!.Equals(a, b);
+    }
+
+    // The bucket of a hash without a division: the remainder by the bucket count through its precomputed inverse.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private ref int Bucket(int[] buckets, int hash) =>
+        ref buckets[(int)((((((_bucketMultiplier * (uint)hash) >> 32) + 1) * (uint)buckets.Length)) >> 32)];
 
     // Text keys start with a quick unseeded hash; a chain that grows past CollisionLimit (crafted keys) switches the
     // dictionary to the runtime's randomized hash for good.
-    private static int FastStringHash(string s)
-    {
-        uint h1 = 352654597u, h2 = 352654597u;
-        var words = MemoryMarshal.Cast<char, uint>(s.AsSpan(0, s.Length & ~1));
-        var i = 0;
-        for (; i + 1 < words.Length; i += 2)
-        {
-            h1 = (BitOperations.RotateLeft(h1, 5) + h1) ^ words[i];
-            h2 = (BitOperations.RotateLeft(h2, 5) + h2) ^ words[i + 1];
-        }
-        if (i < words.Length)
-        {
-            h1 = (BitOperations.RotateLeft(h1, 5) + h1) ^ words[i];
-        }
-        if ((s.Length & 1) != 0)
-        {
-            h2 = (BitOperations.RotateLeft(h2, 5) + h2) ^ s[^1];
-        }
-        return (int)(h1 + (h2 * 1566083941u));
-    }
-
     private void SwitchToRandomizedStrings()
     {
         _randomizedStrings = true;
@@ -236,8 +235,6 @@ public sealed class SlotDictionary<K, V> : IDictionary<K, V>, IReadOnlyDictionar
         Rebucket(_entries.Length);
     }
 
-    private bool KeysEqual(K a, K b) => _comparer is null ? EqualityComparer<K>.Default.Equals(a, b) : _comparer.Equals(a, b);
-
     private static void CheckKey(K key)
     {
         if (key is null)
@@ -246,22 +243,25 @@ public sealed class SlotDictionary<K, V> : IDictionary<K, V>, IReadOnlyDictionar
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int FindEntry(K key)
     {
         CheckKey(key);
-        return FindEntry(key, Hash(key));
+        return FindEntry(key, Hash(key), out _);
     }
 
-    private int FindEntry(K key, int hash)
+    /// <summary>The slot of <paramref name="key"/>, or -1; <paramref name="steps"/> counts the chain walked.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private int FindEntry(K key, int hash, out int steps)
     {
+        steps = 0;
         var buckets = _buckets;
         if (buckets.Length == 0)
         {
             return -1;
         }
         var entries = _entries;
-        var i = buckets[(int)((uint)hash % (uint)buckets.Length)] - 1;
-        var steps = 0;
+        var i = Bucket(buckets, hash) - 1;
         while ((uint)i < (uint)entries.Length)
         {
             ref var entry = ref entries[i];
@@ -275,7 +275,6 @@ public sealed class SlotDictionary<K, V> : IDictionary<K, V>, IReadOnlyDictionar
                 throw new InvalidOperationException("The dictionary was changed by several threads at once.");
             }
         }
-        _lastChain = steps;
         return -1;
     }
 
@@ -283,7 +282,7 @@ public sealed class SlotDictionary<K, V> : IDictionary<K, V>, IReadOnlyDictionar
     {
         CheckKey(key);
         var hash = Hash(key);
-        var found = FindEntry(key, hash);
+        var found = FindEntry(key, hash, out var chain);
         if (found >= 0)
         {
             if (!replace)
@@ -309,11 +308,11 @@ public sealed class SlotDictionary<K, V> : IDictionary<K, V>, IReadOnlyDictionar
             }
             index = _used++;
         }
-        ref var bucket = ref _buckets[(int)((uint)hash % (uint)_buckets.Length)];
+        ref var bucket = ref Bucket(_buckets, hash);
         _entries[index] = new Entry { HashCode = hash, Key = key, Value = value, Next = bucket - 1 };
         bucket = index + 1;
         _version++;
-        if (_lastChain > CollisionLimit && typeof(K) == typeof(string) && !_randomizedStrings)
+        if (chain > CollisionLimit && _stringKeys && !_randomizedStrings)
         {
             SwitchToRandomizedStrings();
         }
@@ -331,6 +330,7 @@ public sealed class SlotDictionary<K, V> : IDictionary<K, V>, IReadOnlyDictionar
     private void Rebucket(int size)
     {
         var buckets = new int[size];
+        _bucketMultiplier = (ulong.MaxValue / (uint)size) + 1;
         var entries = _entries;
         for (var i = 0; i < _used; i++)
         {
@@ -338,7 +338,7 @@ public sealed class SlotDictionary<K, V> : IDictionary<K, V>, IReadOnlyDictionar
             {
                 continue;
             }
-            ref var bucket = ref buckets[(int)((uint)entries[i].HashCode % (uint)size)];
+            ref var bucket = ref Bucket(buckets, entries[i].HashCode);
             entries[i].Next = bucket - 1;
             bucket = i + 1;
         }

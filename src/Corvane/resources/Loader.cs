@@ -46,8 +46,6 @@ public sealed partial class Loader : Component
     /// <summary>Name of the web-cache folder under the writable data folder.</summary>
     public static string WebCache = "WebCache";
 
-    private const int StackKeyLength = 256;
-
     private static readonly LoaderCacheManager cacheManager = new();
     private static Sprite? emptySprite;
     private static Loader? _inst;
@@ -407,18 +405,12 @@ public sealed partial class Loader : Component
     private static T? LoadCached<T>(string folder, string name, string extension)
         where T : Asset
     {
-        var length = folder.Length + name.Length + extension.Length;
-        Span<char> key = length <= StackKeyLength ? stackalloc char[length] : new char[length];
-        folder.CopyTo(key);
-        name.CopyTo(key[folder.Length..]);
-        extension.CopyTo(key[(folder.Length + name.Length)..]);
-        if (cacheManager.Read<T>(key) is { IsDestroyed: false } hit)
+        if (cacheManager.Read<T>(folder, name, extension) is { IsDestroyed: false } hit)
         {
             return hit;
         }
-        var path = new string(key);
-        var result = Load<T>(path);
-        cacheManager.Write(path, result, 0f);
+        var result = Load<T>(string.Concat(folder, name, extension));
+        cacheManager.Write(folder, name, extension, result, 0f);
         return result;
     }
 

@@ -16,4 +16,10 @@ public sealed class LoaderCache
 
     /// <summary>The cached asset; null for a remembered miss.</summary>
     public Asset? data;
+
+    /// <summary>The index of its cache that finds the entry by the name in its key, while it is the entry of that key.</summary>
+    internal Dictionary<string, LoaderCache>? indexedIn;
+
+    /// <summary>The name the entry is found by in <see cref="indexedIn"/>.</summary>
+    internal string indexedAs = string.Empty;
 }

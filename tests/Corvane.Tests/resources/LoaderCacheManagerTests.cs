@@ -60,4 +60,29 @@ public sealed class LoaderCacheManagerTests : IDisposable
         _cache.Write("b", b, -1f);
         Assert.Equal([a, b], _cache.ReadAll<SpriteSheet>());
     }
+
+    [Fact]
+    public void AKeyWrittenInPartsIsFoundByItsPartsOnlyWhileItsEntryStands()
+    {
+        World.Step(1f);
+        var (first, second, third) = (new TextData("1", []), new TextData("2", []), new TextData("3", []));
+        _cache.Write("P/", "a/b", ".x", first);
+        Assert.Same(first, _cache.Read<TextData>("P/", "a/b", ".x"));
+        Assert.Same(first, _cache.Read<TextData>("P/a/b.x"));
+
+        _cache.Write("P/a/b.x", second);
+        Assert.Same(second, _cache.Read<TextData>("P/", "a/b", ".x"));
+
+        _cache.Write("P/a/", "b", ".x", third);
+        Assert.Same(third, _cache.Read<TextData>("P/", "a/b", ".x"));
+        Assert.Same(third, _cache.Read<TextData>("P/a/", "b", ".x"));
+
+        World.Step(1f);
+        Assert.Equal(1, _cache.ClearTimeout());
+        Assert.Null(_cache.Read<TextData>("P/a/", "b", ".x"));
+
+        _cache.Write("P/", "a/b", ".x", first);
+        _cache.Clear();
+        Assert.Null(_cache.Read<TextData>("P/", "a/b", ".x"));
+    }
 }

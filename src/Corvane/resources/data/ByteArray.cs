@@ -1,5 +1,8 @@
 using System.Buffers.Binary;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Corvane.External;
@@ -59,12 +62,20 @@ public sealed class ByteArray
     public int[] ReadIntArray()
     {
         var count = PeekCount(4);
-        position += 4;
-        var values = count == 0 ? [] : new int[count];
-        for (var i = 0; i < values.Length; i++)
+        var numbers = MemoryMarshal.Cast<byte, int>(buffer.AsSpan(position + 4, count * 4));
+        position += 4 + (count * 4);
+        if (count == 0)
         {
-            values[i] = BinaryPrimitives.ReadInt32LittleEndian(buffer.AsSpan(position));
-            position += 4;
+            return [];
+        }
+        var values = new int[count];
+        if (BitConverter.IsLittleEndian)
+        {
+            numbers.CopyTo(values);
+        }
+        else
+        {
+            BinaryPrimitives.ReverseEndianness(numbers, values);
         }
         return values;
     }
@@ -92,11 +103,12 @@ public sealed class ByteArray
     }
 
     /// <summary>Reserves <paramref name="size"/> bytes: the index of the first, after checking that they are there.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int Take(int size)
     {
         if (size > Remaining)
         {
-            throw Beyond(size);
+            ThrowBeyond(size);
         }
         var at = position;
         position += size;
@@ -104,25 +116,31 @@ public sealed class ByteArray
     }
 
     /// <summary>The 32-bit count at the position, checked: not negative, and its items of at least <paramref name="itemSize"/> bytes fit in what follows it. Does not advance.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int PeekCount(int itemSize)
     {
         if (Remaining < 4)
         {
-            throw Beyond(4);
+            ThrowBeyond(4);
         }
         var count = BinaryPrimitives.ReadInt32LittleEndian(buffer.AsSpan(position));
         if (count < 0)
         {
-            throw new ArgumentOutOfRangeException(nameof(count), count, string.Format(CultureInfo.InvariantCulture, "negative count {0} at byte {1}", count, position));
+            ThrowNegative(count);
         }
         if ((long)count * itemSize > Remaining - 4)
         {
-            throw Beyond(4 + ((long)count * itemSize));
+            ThrowBeyond(4 + ((long)count * itemSize));
         }
         return count;
     }
 
-    private ArgumentOutOfRangeException Beyond(long size) => new(
+    [DoesNotReturn]
+    private void ThrowNegative(int count) =>
+        throw new ArgumentOutOfRangeException(nameof(count), count, string.Format(CultureInfo.InvariantCulture, "negative count {0} at byte {1}", count, position));
+
+    [DoesNotReturn]
+    private void ThrowBeyond(long size) => throw new ArgumentOutOfRangeException(
         nameof(size),
         size,
         string.Format(CultureInfo.InvariantCulture, "{0} bytes asked at byte {1}, but only {2} remain", size, position, Remaining));

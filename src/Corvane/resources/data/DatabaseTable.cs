@@ -27,9 +27,9 @@ public sealed class DatabaseTable
     private JsonDocument? _document;
     private JsonElement? jsonArray;
     // Found rows by column, then by the value's text; the column last asked for is kept to skip its lookup.
-    private Dictionary<string, Dictionary<string, StringMap<object?>>>? rows;
+    private Dictionary<string, FoundRows>? rows;
     private string? _lastKey;
-    private Dictionary<string, StringMap<object?>>? _lastRows;
+    private FoundRows? _lastRows;
 
     /// <summary>The rows of a binary table, each an array of cell values in column order.</summary>
     public object?[][] values = [];
@@ -75,11 +75,25 @@ public sealed class DatabaseTable
         {
             return null;
         }
-        var found = RowsOf(key);
-        if (found is not null && TryCached(found, value, out var cached))
+        if (value is int whole)
         {
-            return cached;
+            return Row(key, whole);
         }
+        var found = RowsOf(key);
+        return found is not null && found.TryGet(value, out var cached) ? cached : Search(key, found, value);
+    }
+
+    /// <summary>Like <see cref="Row(string, object?)"/> for a whole number, which a cached row answers without boxing it.</summary>
+    public StringMap<object?>? Row(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        var found = RowsOf(key);
+        return found is not null && found.TryGet(value, out var cached) ? cached : Search(key, found, value);
+    }
+
+    /// <summary>Searches the rows for the first whose field <paramref name="key"/> equals <paramref name="value"/> and caches it.</summary>
+    private StringMap<object?>? Search(string key, FoundRows? found, object value)
+    {
         var text = JsonText.Of(value);
         if (jsonArray is not { } array || array.GetArrayLength() == 0)
         {
@@ -93,34 +107,15 @@ public sealed class DatabaseTable
         var map = ToMap(row);
         if (found is null)
         {
-            (rows ??= new(StringComparer.Ordinal))[key] = found = new Dictionary<string, StringMap<object?>>(StringComparer.Ordinal);
+            (rows ??= new(StringComparer.Ordinal))[key] = found = new FoundRows();
             (_lastKey, _lastRows) = (key, found);
         }
-        found[text] = map;
+        found.Add(text, value, map);
         return map;
     }
 
-    /// <summary>The row found before for <paramref name="value"/>, looked up by its text; a number's text is formed on the stack.</summary>
-    private static bool TryCached(Dictionary<string, StringMap<object?>> found, object value, out StringMap<object?>? row)
-    {
-        if (value is string text)
-        {
-            return found.TryGetValue(text, out row);
-        }
-        Span<char> digits = stackalloc char[32];
-        var length = 0;
-        var formatted = value is int whole
-            ? whole.TryFormat(digits, out length, default, CultureInfo.InvariantCulture)
-            : value is ISpanFormattable number && number.TryFormat(digits, out length, default, CultureInfo.InvariantCulture);
-        if (formatted)
-        {
-            return found.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(digits[..length], out row);
-        }
-        return found.TryGetValue(JsonText.Of(value), out row);
-    }
-
     /// <summary>The rows found so far under the column <paramref name="key"/>, or null.</summary>
-    private Dictionary<string, StringMap<object?>>? RowsOf(string key)
+    private FoundRows? RowsOf(string key)
     {
         if (ReferenceEquals(key, _lastKey))
         {

@@ -10,6 +10,7 @@ internal sealed class TextCells
 
     private readonly Dictionary<string, string> _seen = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string>.AlternateLookup<ReadOnlySpan<char>> _bySpan;
+    private readonly char[] _chars = new char[MaxSharedBytes];
 
     public TextCells() => _bySpan = _seen.GetAlternateLookup<ReadOnlySpan<char>>();
 
@@ -25,8 +26,7 @@ internal sealed class TextCells
         {
             return Encoding.UTF8.GetString(bytes);
         }
-        Span<char> chars = stackalloc char[MaxSharedBytes];
-        var text = chars[..Encoding.UTF8.GetChars(bytes, chars)];
+        var text = _chars.AsSpan(0, Encoding.UTF8.GetChars(bytes, _chars));
         if (_bySpan.TryGetValue(text, out var shared))
         {
             return shared;

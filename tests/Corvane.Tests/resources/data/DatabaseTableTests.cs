@@ -18,6 +18,9 @@ public sealed class DatabaseTableTests
         Assert.Same(byNumber, table.Row("id", "2"));
         Assert.Same(byNumber, table.Row("id", 2.0));
         Assert.Null(table.Row("id", 3));
+        var byText = table.Row("id", "1")!;
+        Assert.Same(byText, table.Row("id", 1));
+        Assert.Same(byText, table.Row("id", (object)1));
     }
 
     [Fact]
