@@ -5,18 +5,23 @@ public class UIComponent : UIObject
 {
     private readonly List<UIObject> _children = [];
     private Dictionary<string, UITransition>? _transitions;
+    private Color _background = Color.Clear;
+    private bool _clipChildren;
 
     /// <summary>The colour filling the component's rectangle behind its children; clear for none.</summary>
-    public Color Background { get; set; } = Color.Clear;
+    public Color Background { get => _background; set => SetHitState(ref _background, value); }
 
     /// <summary>Whether drawing and hits stop at the component's rectangle.</summary>
-    public bool ClipChildren { get; set; }
+    public bool ClipChildren { get => _clipChildren; set => SetHitState(ref _clipChildren, value); }
 
     /// <summary>The number of children.</summary>
     public int ChildCount => _children.Count;
 
     /// <summary>The children in drawing order.</summary>
     public IReadOnlyList<UIObject> Children => _children;
+
+    /// <summary>The children as the list itself, for walks that run every frame.</summary>
+    internal List<UIObject> ChildList => _children;
 
     /// <summary>Adds <paramref name="child"/> on top of the others, taking it from its former parent.</summary>
     public UIObject AddChild(UIObject child) => AddChildAt(child, _children.Count);

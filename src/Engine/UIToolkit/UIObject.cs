@@ -9,6 +9,11 @@ namespace Engine;
 public class UIObject : UIEventSource
 {
     private UINode _node;
+    private UIComponent? _parent;
+    private bool _visible = true;
+    private bool _touchable = true;
+    private Vector2 _position;
+    private Vector2 _size;
 
     /// <summary>A new object with its own display node.</summary>
     public UIObject() => _node = new UINode(this);
@@ -17,28 +22,45 @@ public class UIObject : UIEventSource
     public string Name { get; set; } = string.Empty;
 
     /// <summary>The component that holds the object; none when it is not added anywhere.</summary>
-    public UIComponent? Parent { get; internal set; }
+    public UIComponent? Parent
+    {
+        get => _parent;
+        internal set
+        {
+            if (!ReferenceEquals(_parent, value))
+            {
+                _parent = value;
+                HitVersion++;
+            }
+        }
+    }
 
     /// <summary>The custom data of the object: the package's "data" text, or whatever the script stores.</summary>
     public object? Data { get; set; }
 
     /// <summary>Whether the object is drawn and hit.</summary>
-    public bool Visible { get; set; } = true;
+    public bool Visible { get => _visible; set => SetHitState(ref _visible, value); }
 
     /// <summary>Whether the pointer can hit the object (the pointer passes through when false).</summary>
-    public bool Touchable { get; set; } = true;
+    public bool Touchable { get => _touchable; set => SetHitState(ref _touchable, value); }
 
     /// <summary>Opacity, 0 to 1, multiplied along the parents.</summary>
     public float Alpha { get; set; } = 1f;
 
     /// <summary>Position of the top left corner in the parent's space.</summary>
-    public Vector2 Position { get; set; }
+    public Vector2 Position { get => _position; set => SetHitState(ref _position, value); }
 
     /// <summary>Width and height.</summary>
-    public Vector2 Size { get; set; }
+    public Vector2 Size { get => _size; set => SetHitState(ref _size, value); }
 
     /// <summary>The "ui://" address of the package item the object was built from; none for objects made in code.</summary>
     public string? ResourceUrl { get; internal set; }
+
+    /// <summary>
+    /// Counts the changes to anything a hit test reads (placement, visibility, touchability, parents, disposal):
+    /// the same point tested again with no count between hits the same object.
+    /// </summary>
+    internal static long HitVersion { get; private set; }
 
     /// <summary>Whether <see cref="Dispose"/> was called.</summary>
     public bool IsDisposed { get; private set; }
@@ -95,6 +117,7 @@ public class UIObject : UIEventSource
             return;
         }
         IsDisposed = true;
+        HitVersion++;
         Parent?.RemoveChild(this);
         _node.Release();
         ClearHandlers();
@@ -116,6 +139,17 @@ public class UIObject : UIEventSource
         Touchable = settings.Flag("touchable") ?? Touchable;
         Alpha = settings.Number("alpha") ?? Alpha;
         Data = settings.Text("data") ?? Data;
+    }
+
+    /// <summary>Stores a value a hit test reads, counting the change only when it is one.</summary>
+    private protected static void SetHitState<T>(ref T field, T value)
+        where T : IEquatable<T>
+    {
+        if (!field.Equals(value))
+        {
+            field = value;
+            HitVersion++;
+        }
     }
 
     /// <summary>Installs <paramref name="node"/> as the display node, releasing the one before.</summary>

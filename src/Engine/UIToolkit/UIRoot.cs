@@ -18,6 +18,11 @@ public sealed class UIRoot : UIComponent
     private UIObject? _hover;
     private UIObject? _pressed;
     private int _pressedFinger = -1;
+    private float _contentScale = 1f;
+    private bool _hitKnown;
+    private Vector2 _hitPoint;
+    private long _hitVersion;
+    private UIObject? _hitObject;
 
     private UIRoot()
     {
@@ -42,7 +47,7 @@ public sealed class UIRoot : UIComponent
     internal static UIRoot? Existing => s_instance;
 
     /// <summary>Screen pixels per root pixel.</summary>
-    public float ContentScale { get; set; } = 1f;
+    public float ContentScale { get => _contentScale; set => SetHitState(ref _contentScale, value); }
 
     /// <summary>Whether the current touch, or the mouse without one, is on a visible UI object, or a touch that began on one still lasts.</summary>
     public bool IsTouchOnUI
@@ -58,7 +63,16 @@ public sealed class UIRoot : UIComponent
     }
 
     /// <summary>The topmost visible touchable object at <paramref name="global"/> (screen pixels from the top left), or none.</summary>
-    public UIObject? HitTest(Vector2 global) => Hit(this, global / ContentScale);
+    public UIObject? HitTest(Vector2 global)
+    {
+        // The pointer resting over a UI that did not change since the last test needs no new walk of the tree.
+        if (!_hitKnown || global != _hitPoint || _hitVersion != HitVersion)
+        {
+            _hitObject = Hit(this, global / ContentScale);
+            (_hitKnown, _hitPoint, _hitVersion) = (true, global, HitVersion);
+        }
+        return _hitObject;
+    }
 
     /// <summary>A screen point (pixels from the bottom left, as input gives it) in screen pixels from the top left.</summary>
     public static Vector2 ToGlobal(Vector2 screen) => new(screen.X, Screen.Height - screen.Y);
@@ -124,7 +138,7 @@ public sealed class UIRoot : UIComponent
 
     private static UIObject? Hit(UIComponent parent, Vector2 point)
     {
-        var children = parent.Children;
+        var children = parent.ChildList;
         for (var i = children.Count - 1; i >= 0; i--)
         {
             var child = children[i];

@@ -70,6 +70,39 @@ public sealed class UIPointerTests : UIPackageFixture
         Assert.Equal(["over", "out"], log);
     }
 
+    public static TheoryData<string> ChangesUnderARestingPointer => ["moved", "resized", "hidden", "untouchable", "removed", "disposed", "covered", "rescaled"];
+
+    [Theory]
+    [MemberData(nameof(ChangesUnderARestingPointer))]
+    public void AChangeOfTheUIUnderARestingPointerMovesTheHover(string change)
+    {
+        var main = ShowHud();
+        var ok = main.GetChild("ok")!;
+        var log = new List<string>();
+        ok.On(UIEvents.RollOver, () => log.Add("over"));
+        ok.On(UIEvents.RollOut, () => log.Add("out"));
+        Pointer(new Vector2(20, 20));
+        Pointer(new Vector2(20, 20));
+
+        switch (change)
+        {
+            case "moved": ok.Position = new Vector2(300, 300); break;
+            case "resized": ok.Size = new Vector2(5, 5); break;
+            case "hidden": ok.Visible = false; break;
+            case "untouchable": ok.Touchable = false; break;
+            case "removed": main.RemoveChild(ok); break;
+            case "disposed": ok.Dispose(); break;
+            case "covered": main.AddChild(new UIObject { Position = new Vector2(15, 15), Size = new Vector2(10, 10) }); break;
+            case "rescaled": UIRoot.Instance.ContentScale = 0.1f; break;
+        }
+        Pointer(new Vector2(20, 20));
+
+        // A disposed object drops its handlers, so it hears no roll-out.
+        string[] heard = change == "disposed" ? ["over"] : ["over", "out"];
+        Assert.Equal(heard, log);
+        Assert.NotSame(ok, UIRoot.Instance.HitTest(new Vector2(20, 20)));
+    }
+
     [Fact]
     public void ListsBuildTheirItemsAndVirtualListsOnlyTheRowsInView()
     {
