@@ -54,7 +54,6 @@ public abstract partial class MeshSplitterBase
     protected List<Vector2>? uv2sNew;
     protected List<Color>? colorsNew;
     protected List<BoneWeight>? boneWeightsNew;
-    protected Dictionary<IndexEdge, int> cutEdges = [];
     protected Matrix4x4 localToWorldMatrix;
 
     // Kept from split to split so that a reused splitter allocates only its results once these have grown.
@@ -64,6 +63,7 @@ public abstract partial class MeshSplitterBase
     private readonly List<Vector2> _uv2sKept = [];
     private readonly List<Color> _colorsKept = [];
     private readonly List<BoneWeight> _boneWeightsKept = [];
+    private readonly CutEdgeLookup _cutEdges = new();
     private int[] _remap = [];
     private int[] _firstUse = [];
 
@@ -152,8 +152,7 @@ public abstract partial class MeshSplitterBase
         uv2sNew = originalUV2s.IsEmpty ? null : Emptied(_uv2sKept, half);
         colorsNew = originalColors.IsEmpty ? null : Emptied(_colorsKept, half);
         boneWeightsNew = originalBoneWeights.IsEmpty ? null : Emptied(_boneWeightsKept, half);
-        cutEdges.Clear();
-        cutEdges.EnsureCapacity(half);
+        _cutEdges.Clear();
         newEdges = Emptied(newEdges, half);
 
         originalSubMeshes.Clear();
