@@ -35,17 +35,14 @@ internal sealed class CutEdgeLookup
         var (lower, upper) = a < b ? (a, b) : (b, a);
         if (lower >= _first.Length)
         {
-            var grown = new int[Math.Max(lower + 1, 2 * _first.Length)];
-            grown.AsSpan().Fill(-1);
-            _first.AsSpan().CopyTo(grown);
-            _first = grown;
+            Grow(Math.Max(lower + 1, 2 * _first.Length));
         }
         _entries.Add(new Entry(lower, upper, vertex, _first[lower]));
         _first[lower] = _entries.Count - 1;
     }
 
-    /// <summary>Forgets every filed edge.</summary>
-    public void Clear()
+    /// <summary>Forgets every filed edge and makes room for edges between <paramref name="vertexCount"/> vertices.</summary>
+    public void Reset(int vertexCount)
     {
         var entries = _entries.RawArray;
         for (var k = 0; k < _entries.Count; k++)
@@ -53,6 +50,18 @@ internal sealed class CutEdgeLookup
             _first[entries[k].Lower] = -1;
         }
         _entries.Count = 0;
+        if (_first.Length < vertexCount)
+        {
+            Grow(vertexCount);
+        }
+    }
+
+    private void Grow(int length)
+    {
+        var grown = new int[length];
+        grown.AsSpan().Fill(-1);
+        _first.AsSpan().CopyTo(grown);
+        _first = grown;
     }
 
     private readonly record struct Entry(int Lower, int Upper, int Vertex, int Next);

@@ -157,7 +157,7 @@ public abstract partial class MeshSplitterBase
         uv2sNew = originalUV2s.IsEmpty ? null : Emptied(_uv2sKept, half);
         colorsNew = originalColors.IsEmpty ? null : Emptied(_colorsKept, half);
         boneWeightsNew = originalBoneWeights.IsEmpty ? null : Emptied(_boneWeightsKept, half);
-        _cutEdges.Clear();
+        _cutEdges.Reset(originalVerticesCount);
         newEdges = Emptied(newEdges, half);
 
         originalSubMeshes.Clear();
