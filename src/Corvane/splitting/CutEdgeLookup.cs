@@ -53,6 +53,8 @@ internal sealed class CutEdgeLookup
         if (_first.Length < vertexCount)
         {
             Grow(vertexCount);
+            // A plane through the middle cuts about as many edges as half the vertices.
+            _entries.Capacity = Math.Max(_entries.Capacity, vertexCount / 2);
         }
     }
 
