@@ -26,8 +26,7 @@ public sealed class MeshSplitter : MeshSplitterBase
             return null;
         }
         AllocateMemory(meshFilter.Transform, mesh, slicePlane);
-        CalculateWorldPositions();
-        CalculateSides();
+        CalculateWorldPositionsAndSides();
         CheckForIntersections();
         return FinishSplit();
     }
@@ -57,21 +56,25 @@ public sealed class MeshSplitter : MeshSplitterBase
         }
         RunOnPool(mesh, callback, () =>
         {
-            split.CalculateWorldPositions();
-            split.CalculateSides();
+            split.CalculateWorldPositionsAndSides();
             split.CheckForIntersections();
             return split.FinishSplit();
         });
     }
 
-    private void CalculateWorldPositions()
+    /// <summary>Each source vertex's world position, its signed distance from the plane and its side, in one pass.</summary>
+    private void CalculateWorldPositionsAndSides()
     {
         var vertices = originalVertices.Span;
         var world = worldSpaceVertices.AsSpan(0, vertices.Length);
+        var dots = dotProducts.AsSpan(0, vertices.Length);
+        var sides = vertexSides.AsSpan(0, vertices.Length);
         var matrix = localToWorldMatrix;
+        var (point, normal) = (plane.point, plane.normal);
         for (var i = 0; i < vertices.Length; i++)
         {
-            world[i] = System.Numerics.Vector3.Transform(vertices[i], matrix);
+            var position = world[i] = System.Numerics.Vector3.Transform(vertices[i], matrix);
+            sides[i] = SideOf(dots[i] = Dot(position - point, normal));
         }
     }
 }

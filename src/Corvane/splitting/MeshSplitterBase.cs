@@ -16,6 +16,9 @@ public abstract partial class MeshSplitterBase
 
     internal const float SqrErrorThresholdValue = 1e-12f;
 
+    private const byte PositiveSide = 1;
+    private const byte NegativeSide = 2;
+
     /// <summary>Meshes whose asynchronous split is still in progress, by identity.</summary>
     protected static readonly HashSet<Mesh> meshesBeingSplit = new(ReferenceEqualityComparer.Instance);
 
@@ -32,6 +35,7 @@ public abstract partial class MeshSplitterBase
     protected FList<VertexEdge> newEdges = new();
     protected PointPlane plane;
     protected float[] dotProducts = [];
+    protected byte[] vertexSides = [];
     protected Mesh? originalMesh;
     protected ReadOnlyMemory<Vector3> originalVertices;
     protected Vector3[] worldSpaceVertices = [];
@@ -54,7 +58,6 @@ public abstract partial class MeshSplitterBase
     protected List<Vector2>? uv2sNew;
     protected List<Color>? colorsNew;
     protected List<BoneWeight>? boneWeightsNew;
-    protected Dictionary<IndexEdge, int> cutEdges = [];
     protected Matrix4x4 localToWorldMatrix;
 
     // Kept from split to split so that a reused splitter allocates only its results once these have grown.
@@ -64,6 +67,7 @@ public abstract partial class MeshSplitterBase
     private readonly List<Vector2> _uv2sKept = [];
     private readonly List<Color> _colorsKept = [];
     private readonly List<BoneWeight> _boneWeightsKept = [];
+    private readonly CutEdgeLookup _cutEdges = new();
     private int[] _remap = [];
     private int[] _firstUse = [];
 
@@ -143,6 +147,7 @@ public abstract partial class MeshSplitterBase
 
         worldSpaceVertices = AtLeast(worldSpaceVertices, originalVerticesCount);
         dotProducts = AtLeast(dotProducts, originalVerticesCount);
+        vertexSides = AtLeast(vertexSides, originalVerticesCount);
         var half = originalVerticesCount / 2;
         verticesNew = Emptied(verticesNew, half);
         worldSpaceVerticesNew = Emptied(worldSpaceVerticesNew, half);
@@ -152,8 +157,7 @@ public abstract partial class MeshSplitterBase
         uv2sNew = originalUV2s.IsEmpty ? null : Emptied(_uv2sKept, half);
         colorsNew = originalColors.IsEmpty ? null : Emptied(_colorsKept, half);
         boneWeightsNew = originalBoneWeights.IsEmpty ? null : Emptied(_boneWeightsKept, half);
-        cutEdges.Clear();
-        cutEdges.EnsureCapacity(half);
+        _cutEdges.Reset(originalVerticesCount);
         newEdges = Emptied(newEdges, half);
 
         originalSubMeshes.Clear();
@@ -168,17 +172,24 @@ public abstract partial class MeshSplitterBase
         trisNeg = Emptied(trisNeg, (2 * total) + 1);
     }
 
-    /// <summary>Fills <see cref="dotProducts"/> with each source vertex's signed distance from the plane.</summary>
+    /// <summary>Fills <see cref="dotProducts"/> with each source vertex's signed distance from the plane, <see cref="vertexSides"/> with its side.</summary>
     protected void CalculateSides()
     {
         var world = worldSpaceVertices.AsSpan(0, originalVerticesCount);
         var dots = dotProducts.AsSpan(0, world.Length);
+        var sides = vertexSides.AsSpan(0, world.Length);
         var (point, normal) = (plane.point, plane.normal);
         for (var i = 0; i < world.Length; i++)
         {
-            dots[i] = Dot(world[i] - point, normal);
+            sides[i] = SideOf(dots[i] = Dot(world[i] - point, normal));
         }
     }
+
+    /// <summary>
+    /// The side of a distance from the plane as a bit: the three corners' sides ANDed give <see cref="PositiveSide"/>
+    /// or <see cref="NegativeSide"/> only for a triangle wholly on that side (no distance at all is on neither).
+    /// </summary>
+    protected static byte SideOf(float dot) => dot >= 0f ? PositiveSide : dot < 0f ? NegativeSide : (byte)0;
 
     /// <summary>Sends every source triangle whole to its side, or cuts it when it crosses the plane.</summary>
     protected void CheckForIntersections()
@@ -188,6 +199,7 @@ public abstract partial class MeshSplitterBase
         var pos = trisPos.RawArray;
         var neg = trisNeg.RawArray;
         var dotProducts = this.dotProducts;
+        var sides = vertexSides;
         var triangle = _currentTriangle;
         // The side counts live in locals through the whole-triangle writes and go back to the lists around a cut.
         int posCount = trisPos.Count, negCount = trisNeg.Count;
@@ -198,8 +210,8 @@ public abstract partial class MeshSplitterBase
             for (var j = 0; j < idx.Length - 2; j += 3)
             {
                 int i0 = idx[j], i1 = idx[j + 1], i2 = idx[j + 2];
-                float d0 = dotProducts[i0], d1 = dotProducts[i1], d2 = dotProducts[i2];
-                if (d0 >= 0f && d1 >= 0f && d2 >= 0f)
+                var whole = sides[i0] & sides[i1] & sides[i2];
+                if (whole == PositiveSide)
                 {
                     pos[posCount] = i0;
                     pos[posCount + 1] = i1;
@@ -207,7 +219,7 @@ public abstract partial class MeshSplitterBase
                     posCount += 3;
                     continue;
                 }
-                if (d0 < 0f && d1 < 0f && d2 < 0f)
+                if (whole == NegativeSide)
                 {
                     neg[negCount] = i0;
                     neg[negCount + 1] = i1;
@@ -215,6 +227,7 @@ public abstract partial class MeshSplitterBase
                     negCount += 3;
                     continue;
                 }
+                float d0 = dotProducts[i0], d1 = dotProducts[i1], d2 = dotProducts[i2];
                 bool c01 = Crosses(d0, d1), c12 = Crosses(d1, d2), c20 = Crosses(d2, d0);
                 int lone;
                 if (c01 && c12)
