@@ -8,15 +8,22 @@ namespace Engine;
 /// </summary>
 public class UIObject : UIEventSource
 {
+    private readonly bool _holdsChildren;
     private UINode _node;
     private UIComponent? _parent;
     private bool _visible = true;
     private bool _touchable = true;
     private Vector2 _position;
     private Vector2 _size;
+    private long _parentsOriginVersion = -1;
+    private Vector2 _parentsOrigin;
 
     /// <summary>A new object with its own display node.</summary>
-    public UIObject() => _node = new UINode(this);
+    public UIObject()
+    {
+        _node = new UINode(this);
+        _holdsChildren = this is UIComponent;
+    }
 
     /// <summary>The object's name in its package; empty for unnamed ones.</summary>
     public string Name { get; set; } = string.Empty;
@@ -31,6 +38,7 @@ public class UIObject : UIEventSource
             {
                 _parent = value;
                 HitVersion++;
+                PlacementVersion++;
             }
         }
     }
@@ -48,7 +56,19 @@ public class UIObject : UIEventSource
     public float Alpha { get; set; } = 1f;
 
     /// <summary>Position of the top left corner in the parent's space.</summary>
-    public Vector2 Position { get => _position; set => SetHitState(ref _position, value); }
+    public Vector2 Position
+    {
+        get => _position;
+        set
+        {
+            // Only a component's position moves the origin of other objects.
+            if (_holdsChildren && _position != value)
+            {
+                PlacementVersion++;
+            }
+            SetHitState(ref _position, value);
+        }
+    }
 
     /// <summary>Width and height.</summary>
     public Vector2 Size { get => _size; set => SetHitState(ref _size, value); }
@@ -61,6 +81,9 @@ public class UIObject : UIEventSource
     /// the same point tested again with no count between hits the same object.
     /// </summary>
     internal static long HitVersion { get; private set; }
+
+    /// <summary>Counts the changes to parents and to components' positions: what the origins of objects' parents add up.</summary>
+    private static long PlacementVersion { get; set; }
 
     /// <summary>Whether <see cref="Dispose"/> was called.</summary>
     public bool IsDisposed { get; private set; }
@@ -89,24 +112,14 @@ public class UIObject : UIEventSource
     public void SetSize(float width, float height) => Size = new Vector2(width, height);
 
     /// <summary>A point of this object's space in screen pixels from the top left (the root's space times its content scale).</summary>
-    public Vector2 LocalToGlobal(Vector2 point)
-    {
-        for (UIObject? o = this; o is not null && o is not UIRoot; o = o.Parent)
-        {
-            point += o.Position;
-        }
-        return point * UIRoot.Instance.ContentScale;
-    }
+    public Vector2 LocalToGlobal(Vector2 point) =>
+        (this is UIRoot ? point : point + Position + ParentsOrigin) * UIRoot.Instance.ContentScale;
 
     /// <summary>A point in screen pixels from the top left in this object's space.</summary>
     public Vector2 GlobalToLocal(Vector2 point)
     {
         point /= UIRoot.Instance.ContentScale;
-        for (UIObject? o = this; o is not null && o is not UIRoot; o = o.Parent)
-        {
-            point -= o.Position;
-        }
-        return point;
+        return this is UIRoot ? point : point - Position - ParentsOrigin;
     }
 
     /// <summary>Takes the object out of its parent and releases it with its display node; a second call does nothing.</summary>
@@ -139,6 +152,24 @@ public class UIObject : UIEventSource
         Touchable = settings.Flag("touchable") ?? Touchable;
         Alpha = settings.Number("alpha") ?? Alpha;
         Data = settings.Text("data") ?? Data;
+    }
+
+    /// <summary>The origin of the object's parent in the root's space: the positions of the parents below the root added up.</summary>
+    private Vector2 ParentsOrigin
+    {
+        get
+        {
+            if (_parentsOriginVersion != PlacementVersion)
+            {
+                var origin = Vector2.Zero;
+                for (var o = Parent; o is not null && o is not UIRoot; o = o.Parent)
+                {
+                    origin += o.Position;
+                }
+                (_parentsOrigin, _parentsOriginVersion) = (origin, PlacementVersion);
+            }
+            return _parentsOrigin;
+        }
     }
 
     /// <summary>Stores a value a hit test reads, counting the change only when it is one.</summary>

@@ -69,7 +69,7 @@ public sealed class Point2D : Component
     }
 
     /// <summary>The camera's projection, worked out once a frame for every marker.</summary>
-    private static Matrix4x4 WorldToClip(Camera camera)
+    private static ref readonly Matrix4x4 WorldToClip(Camera camera)
     {
         if (s_projectedFrame != Time.FrameCount || !ReferenceEquals(s_projectedBy, camera))
         {
@@ -77,6 +77,6 @@ public sealed class Point2D : Component
             s_projectedFrame = Time.FrameCount;
             s_projectedBy = camera;
         }
-        return s_worldToClip;
+        return ref s_worldToClip;
     }
 }
