@@ -8,7 +8,6 @@ namespace Engine;
 /// </summary>
 public class UIObject : UIEventSource
 {
-    private readonly bool _holdsChildren;
     private UINode _node;
     private UIComponent? _parent;
     private bool _visible = true;
@@ -19,11 +18,7 @@ public class UIObject : UIEventSource
     private Vector2 _parentsOrigin;
 
     /// <summary>A new object with its own display node.</summary>
-    public UIObject()
-    {
-        _node = new UINode(this);
-        _holdsChildren = this is UIComponent;
-    }
+    public UIObject() => _node = new UINode(this);
 
     /// <summary>The object's name in its package; empty for unnamed ones.</summary>
     public string Name { get; set; } = string.Empty;
@@ -62,7 +57,7 @@ public class UIObject : UIEventSource
         set
         {
             // Only a component's position moves the origin of other objects.
-            if (_holdsChildren && _position != value)
+            if (_position != value && this is UIComponent)
             {
                 PlacementVersion++;
             }
