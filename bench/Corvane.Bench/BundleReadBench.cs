@@ -7,7 +7,8 @@ namespace Corvane.Bench;
 /// <summary>
 /// Opening a bundle at an offset in a 256 MiB pack and reading its payloads, against a plain read of the same bytes.
 /// Target: the bundle read within 1.1x the plain read. For reference, the same bytes read by hand into one array per
-/// asset, as the bundle hands them out.
+/// asset, as the bundle hands them out, and into arrays kept across calls: what the reads cost without fresh memory to
+/// fault in.
 /// </summary>
 [MemoryDiagnoser]
 public class BundleReadBench
@@ -20,6 +21,7 @@ public class BundleReadBench
     private long _offset;
     private long _length;
     private string[] _names = [];
+    private byte[][] _kept = [];
 
     [GlobalSetup]
     public void Setup()
@@ -49,6 +51,7 @@ public class BundleReadBench
             stream.Write(filler.AsSpan(0, (int)(_offset - stream.Position)));
             stream.Write(bundle);
         }
+        _kept = [.. Enumerable.Range(0, Assets).Select(_ => new byte[AssetBytes])];
     }
 
     [GlobalCleanup]
@@ -65,18 +68,14 @@ public class BundleReadBench
     [Benchmark(Description = "PlainRead, one array per asset")]
     public long PlainReadPerAsset()
     {
-        using SafeFileHandle handle = File.OpenHandle(_pack);
         var assets = new byte[Assets][];
-        var total = 0L;
-        var payloads = _offset + _length - ((long)Assets * AssetBytes);
-        for (var i = 0; i < Assets; i++)
-        {
-            assets[i] = GC.AllocateUninitializedArray<byte>(AssetBytes);
-            total += ReadFully(handle, assets[i], payloads + total);
-        }
+        var total = ReadPayloads(assets, freshArrays: true);
         GC.KeepAlive(assets);
         return total;
     }
+
+    [Benchmark(Description = "PlainRead, into kept arrays")]
+    public long PlainReadIntoKeptArrays() => ReadPayloads(_kept, freshArrays: false);
 
     [Benchmark]
     public long BundleRead()
@@ -88,6 +87,23 @@ public class BundleReadBench
             total += bundle.Load<TextData>(name)!.Bytes.Length;
         }
         bundle.Unload(destroyLoadedAssets: true);
+        return total;
+    }
+
+    // Each payload read by hand into its array, fresh ones allocated one by one as the bundle does.
+    private long ReadPayloads(byte[][] assets, bool freshArrays)
+    {
+        using SafeFileHandle handle = File.OpenHandle(_pack);
+        var total = 0L;
+        var payloads = _offset + _length - ((long)Assets * AssetBytes);
+        for (var i = 0; i < Assets; i++)
+        {
+            if (freshArrays)
+            {
+                assets[i] = GC.AllocateUninitializedArray<byte>(AssetBytes);
+            }
+            total += ReadFully(handle, assets[i], payloads + total);
+        }
         return total;
     }
 

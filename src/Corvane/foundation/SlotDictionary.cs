@@ -17,7 +17,8 @@ public sealed class SlotDictionary<K, V> : IDictionary<K, V>, IReadOnlyDictionar
     // Set for reference keys only: value keys use their default equality, which the compiler resolves statically.
     private readonly IEqualityComparer<K>? _comparer;
     private readonly bool _stringKeys = typeof(K) == typeof(string);
-    private bool _randomizedStrings;
+    // Text keys take the quick hash until crafted keys make a chain too long.
+    private bool _quickStringHash = typeof(K) == typeof(string);
     private int[] _buckets = [];
     private ulong _bucketMultiplier;
     private Entry[] _entries = [];
@@ -59,8 +60,8 @@ public sealed class SlotDictionary<K, V> : IDictionary<K, V>, IReadOnlyDictionar
     {
         get
         {
-            var i = FindEntry(key);
-            return i >= 0 ? _entries[i].Value : throw new KeyNotFoundException($"The key '{key}' was not present.");
+            ref var entry = ref FindEntry(key);
+            return !Unsafe.IsNullRef(ref entry) ? entry.Value : throw new KeyNotFoundException($"The key '{key}' was not present.");
         }
         set => Set(key, value, replace: true);
     }
@@ -90,7 +91,7 @@ public sealed class SlotDictionary<K, V> : IDictionary<K, V>, IReadOnlyDictionar
     }
 
     /// <summary>Whether an entry has <paramref name="key"/>.</summary>
-    public bool ContainsKey(K key) => FindEntry(key) >= 0;
+    public bool ContainsKey(K key) => !Unsafe.IsNullRef(ref FindEntry(key));
 
     /// <summary>Whether some entry holds a value equal to <paramref name="value"/>.</summary>
     public bool ContainsValue(V value)
@@ -108,18 +109,18 @@ public sealed class SlotDictionary<K, V> : IDictionary<K, V>, IReadOnlyDictionar
 
     bool ICollection<KeyValuePair<K, V>>.Contains(KeyValuePair<K, V> item)
     {
-        var i = FindEntry(item.Key);
-        return i >= 0 && EqualityComparer<V>.Default.Equals(_entries[i].Value, item.Value);
+        ref var entry = ref FindEntry(item.Key);
+        return !Unsafe.IsNullRef(ref entry) && EqualityComparer<V>.Default.Equals(entry.Value, item.Value);
     }
 
     /// <summary>Gets the value of <paramref name="key"/>, with one lookup.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool TryGetValue(K key, [MaybeNullWhen(false)] out V value)
     {
-        var i = FindEntry(key);
-        if (i >= 0)
+        ref var entry = ref FindEntry(key);
+        if (!Unsafe.IsNullRef(ref entry))
         {
-            value = _entries[i].Value;
+            value = entry.Value;
             return true;
         }
         value = default;
@@ -167,8 +168,8 @@ public sealed class SlotDictionary<K, V> : IDictionary<K, V>, IReadOnlyDictionar
 
     bool ICollection<KeyValuePair<K, V>>.Remove(KeyValuePair<K, V> item)
     {
-        var i = FindEntry(item.Key);
-        return i >= 0 && EqualityComparer<V>.Default.Equals(_entries[i].Value, item.Value) && Remove(item.Key);
+        ref var entry = ref FindEntry(item.Key);
+        return !Unsafe.IsNullRef(ref entry) && EqualityComparer<V>.Default.Equals(entry.Value, item.Value) && Remove(item.Key);
     }
 
     void ICollection<KeyValuePair<K, V>>.CopyTo(KeyValuePair<K, V>[] array, int arrayIndex)
@@ -202,7 +203,7 @@ public sealed class SlotDictionary<K, V> : IDictionary<K, V>, IReadOnlyDictionar
         {
             return EqualityComparer<K>.Default.GetHashCode(key);
         }
-        return _stringKeys && !_randomizedStrings ? QuickStringHash.Of(Unsafe.As<string>(key)) : _comparer!.GetHashCode(key);
+        return _quickStringHash ? QuickStringHash.Of(Unsafe.As<string>(key)) : _comparer!.GetHashCode(key);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -224,7 +225,7 @@ public sealed class SlotDictionary<K, V> : IDictionary<K, V>, IReadOnlyDictionar
     // dictionary to the runtime's randomized hash for good.
     private void SwitchToRandomizedStrings()
     {
-        _randomizedStrings = true;
+        _quickStringHash = false;
         for (var i = 0; i < _used; i++)
         {
             if (_entries[i].Next >= -1)
@@ -244,21 +245,21 @@ public sealed class SlotDictionary<K, V> : IDictionary<K, V>, IReadOnlyDictionar
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private int FindEntry(K key)
+    private ref Entry FindEntry(K key)
     {
         CheckKey(key);
-        return FindEntry(key, Hash(key), out _);
+        return ref FindEntry(key, Hash(key), out _);
     }
 
-    /// <summary>The slot of <paramref name="key"/>, or -1; <paramref name="steps"/> counts the chain walked.</summary>
+    /// <summary>The entry of <paramref name="key"/>, or a null reference; <paramref name="steps"/> counts the chain walked.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private int FindEntry(K key, int hash, out int steps)
+    private ref Entry FindEntry(K key, int hash, out int steps)
     {
         steps = 0;
         var buckets = _buckets;
         if (buckets.Length == 0)
         {
-            return -1;
+            return ref Unsafe.NullRef<Entry>();
         }
         var entries = _entries;
         var i = Bucket(buckets, hash) - 1;
@@ -267,29 +268,33 @@ public sealed class SlotDictionary<K, V> : IDictionary<K, V>, IReadOnlyDictionar
             ref var entry = ref entries[i];
             if (entry.HashCode == hash && KeysEqual(entry.Key, key))
             {
-                return i;
+                return ref entry;
             }
             i = entry.Next;
             if (++steps > entries.Length)
             {
-                throw new InvalidOperationException("The dictionary was changed by several threads at once.");
+                ThrowChangedByThreads();
             }
         }
-        return -1;
+        return ref Unsafe.NullRef<Entry>();
     }
+
+    [DoesNotReturn]
+    private static void ThrowChangedByThreads() =>
+        throw new InvalidOperationException("The dictionary was changed by several threads at once.");
 
     private void Set(K key, V value, bool replace)
     {
         CheckKey(key);
         var hash = Hash(key);
-        var found = FindEntry(key, hash, out var chain);
-        if (found >= 0)
+        ref var found = ref FindEntry(key, hash, out var chain);
+        if (!Unsafe.IsNullRef(ref found))
         {
             if (!replace)
             {
                 throw new ArgumentException($"An item with the same key has already been added. Key: {key}", nameof(key));
             }
-            _entries[found].Value = value;
+            found.Value = value;
             _version++;
             return;
         }
@@ -312,7 +317,7 @@ public sealed class SlotDictionary<K, V> : IDictionary<K, V>, IReadOnlyDictionar
         _entries[index] = new Entry { HashCode = hash, Key = key, Value = value, Next = bucket - 1 };
         bucket = index + 1;
         _version++;
-        if (chain > CollisionLimit && _stringKeys && !_randomizedStrings)
+        if (chain > CollisionLimit && _quickStringHash)
         {
             SwitchToRandomizedStrings();
         }

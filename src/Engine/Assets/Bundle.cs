@@ -10,6 +10,8 @@ public sealed class Bundle : EngineObject
     /// <summary>The most loads that may be in progress inside one another, such as override graphs each loading its base.</summary>
     public const int MaxNestedLoads = 16;
 
+    private const int FirstReadBytes = 2048;
+
     // The assets being loaded on this thread, outermost first: an asset that needs itself is a cycle.
     [ThreadStatic]
     private static List<(Bundle Bundle, string Name, Type Key)>? t_loading;
@@ -261,9 +263,11 @@ public sealed class Bundle : EngineObject
         {
             throw new InvalidDataException($"{where}: {source.Available} bytes are too few for a bundle header");
         }
-        Span<byte> headerBytes = stackalloc byte[BundleFormat.HeaderSize];
-        source.Read(0, headerBytes);
-        var header = new PayloadReader(headerBytes, where);
+        // One read brings the header and, unless the bundle holds many assets, its whole table of contents.
+        Span<byte> first = stackalloc byte[FirstReadBytes];
+        first = first[..(int)Math.Min(source.Available, FirstReadBytes)];
+        source.Read(0, first);
+        var header = new PayloadReader(first[..BundleFormat.HeaderSize], where);
         if (!header.Take(4).SequenceEqual(BundleFormat.Magic))
         {
             throw new InvalidDataException($"{where}: not a bundle (bad magic number)");
@@ -288,8 +292,17 @@ public sealed class Bundle : EngineObject
         {
             throw new InvalidDataException($"{where}: a table of {tableLength} bytes does not fit in a bundle of {total}");
         }
-        var tableBytes = new byte[tableLength];
-        source.Read(BundleFormat.HeaderSize, tableBytes);
+        scoped ReadOnlySpan<byte> tableBytes;
+        if (tableLength <= first.Length - BundleFormat.HeaderSize)
+        {
+            tableBytes = first.Slice(BundleFormat.HeaderSize, (int)tableLength);
+        }
+        else
+        {
+            var rest = new byte[tableLength];
+            source.Read(BundleFormat.HeaderSize, rest);
+            tableBytes = rest;
+        }
         var table = new PayloadReader(tableBytes, where);
         var bundle = new Bundle(table.ReadString(), source, total);
         var count = table.ReadCount(BundleFormat.MinEntrySize);

@@ -114,6 +114,24 @@ public sealed class MapTests
         Assert.All(keys.Where((_, i) => i != 3), k => Assert.Equal(keys.IndexOf(k), map.Get(k)));
     }
 
+    [Fact]
+    public void EveryCharacterOfATextKeyCountsInItsHash()
+    {
+        for (var length = 1; length <= 12; length++)
+        {
+            var plain = new string('a', length);
+            for (var at = 0; at < length; at++)
+            {
+                var changed = string.Create(length, at, (chars, i) =>
+                {
+                    chars.Fill('a');
+                    chars[i] = 'b';
+                });
+                Assert.True(QuickStringHash.Of(plain) != QuickStringHash.Of(changed), $"length {length}, character {at}");
+            }
+        }
+    }
+
     public static TheoryData<string, Action<StringMap<int>>> Changes => new()
     {
         { "add", m => m.Put("new", 1) },

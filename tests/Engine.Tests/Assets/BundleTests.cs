@@ -46,6 +46,30 @@ public sealed class BundleTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(60)]
+    [InlineData(400)]
+    public void TablesOfEverySizeReadWholeFromAFileThatEndsWithTheBundle(int assets)
+    {
+        var writer = new BundleWriter("app/many");
+        var names = Enumerable.Range(0, assets).Select(i => $"assets/app/many/{i:D4}.bytes").ToArray();
+        for (var i = 0; i < assets; i++)
+        {
+            writer.AddText(names[i], BitConverter.GetBytes(i));
+        }
+        var bytes = writer.ToArray();
+        var path = _folder.File($"many{assets}.pack");
+        File.WriteAllBytes(path, [.. new byte[7], .. bytes]);
+        var bundle = Bundle.Open(path, 7);
+        Assert.Equal(names, bundle.Names.Order());
+        for (var i = 0; i < assets; i++)
+        {
+            Assert.Equal(i, BitConverter.ToInt32(bundle.Load<TextData>(names[i])!.Bytes));
+        }
+        bundle.Unload(destroyLoadedAssets: true);
+    }
+
     [Fact]
     public void UnloadKeepingAssetsLeavesThemAlive()
     {
