@@ -9,6 +9,9 @@ namespace Engine;
 /// </summary>
 public sealed class Camera : Component
 {
+    /// <summary>The smallest |w| of a clip-space point that projects: one nearer zero lies on the plane through the camera.</summary>
+    public const float MinClipW = 1e-12f;
+
     private static readonly LiveComponents<Camera> s_live = new();
     private static readonly List<Camera> s_ordered = [];
     private static Camera? s_main;
@@ -141,9 +144,9 @@ public sealed class Camera : Component
     {
         var clip = Vector4.Transform(new Vector4(world, 1f), WorldToClip);
         var viewZ = Vector3.Transform(world, ViewMatrix).Z;
-        if (MathF.Abs(clip.W) < 1e-12f)
+        if (MathF.Abs(clip.W) < MinClipW)
         {
-            clip.W = 1e-12f;
+            clip.W = MinClipW;
         }
         var screen = ClipToScreen(clip);
         return new Vector3(screen, viewZ);
@@ -155,7 +158,7 @@ public sealed class Camera : Component
     /// </summary>
     public static bool TryClipToScreen(Vector4 clip, out Vector2 screen)
     {
-        if (MathF.Abs(clip.W) < 1e-12f)
+        if (MathF.Abs(clip.W) < MinClipW)
         {
             screen = default;
             return false;

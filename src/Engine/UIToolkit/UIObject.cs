@@ -56,12 +56,17 @@ public class UIObject : UIEventSource
         get => _position;
         set
         {
+            if (_position.Equals(value))
+            {
+                return;
+            }
+            _position = value;
+            HitVersion++;
             // Only a component's position moves the origin of other objects.
-            if (_position != value && this is UIComponent)
+            if (this is UIComponent)
             {
                 PlacementVersion++;
             }
-            SetHitState(ref _position, value);
         }
     }
 
@@ -111,11 +116,10 @@ public class UIObject : UIEventSource
         (this is UIRoot ? point : point + Position + ParentsOrigin) * UIRoot.Instance.ContentScale;
 
     /// <summary>A point in screen pixels from the top left in this object's space.</summary>
-    public Vector2 GlobalToLocal(Vector2 point)
-    {
-        point /= UIRoot.Instance.ContentScale;
-        return this is UIRoot ? point : point - Position - ParentsOrigin;
-    }
+    public Vector2 GlobalToLocal(Vector2 point) => RootToLocal(point / UIRoot.Instance.ContentScale);
+
+    /// <summary>A point of the root's space (screen pixels from the top left over the content scale) in this object's space.</summary>
+    public Vector2 RootToLocal(Vector2 point) => this is UIRoot ? point : point - Position - ParentsOrigin;
 
     /// <summary>Takes the object out of its parent and releases it with its display node; a second call does nothing.</summary>
     public virtual void Dispose()

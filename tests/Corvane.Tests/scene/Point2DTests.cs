@@ -70,13 +70,102 @@ public sealed class Point2DTests : IDisposable
         Assert.False(other.IsDisposed);
     }
 
+    [Fact]
+    public void MarkersMadeDisabledOrDestroyedByAnotherComponentsStepAreTakenThatFrame()
+    {
+        var labels = new UIObject[4];
+        var markers = new Point2D[4];
+        for (var i = 0; i < labels.Length; i++)
+        {
+            labels[i] = new UIObject();
+            _panel.AddChild(labels[i]);
+            if (i != 2)
+            {
+                markers[i] = Marker(new Vector3(0f, 0f, 5f), target: labels[i]);
+            }
+        }
+        World.Step(0.1f);
+        var unplaced = new Vector2(-1f, -1f);
+        foreach (var label in labels)
+        {
+            label.Position = unplaced;
+        }
+        new SceneObject("spawner").AddComponent<NextFrameAction>().Run = () =>
+        {
+            markers[1].Enabled = false;
+            markers[2] = Marker(new Vector3(0f, 0f, 5f), target: labels[2]);
+            markers[3].SceneObject.Destroy();
+        };
+
+        World.Step(0.1f);
+
+        // Made and destroyed ones are placed: the destruction comes at the end of the frame, after the placement.
+        Assert.Equal([new(300f, 250f), unplaced, new(300f, 250f), new(300f, 250f)], labels.Select(l => l.Position));
+        foreach (var label in labels)
+        {
+            label.Position = unplaced;
+        }
+        markers[1].Enabled = true;
+        World.Step(0.1f);
+        Assert.Equal([new(300f, 250f), new(300f, 250f), new(300f, 250f), unplaced], labels.Select(l => l.Position));
+    }
+
+    [Fact]
+    public void AnElementInsideAPlacedElementFollowsItsParentsPlacementOfTheSameFrame()
+    {
+        var tag = new UIComponent();
+        UIRoot.Instance.AddChild(tag);
+        var tagMarker = Marker(new Vector3(5f, 3f, 5f), target: tag);
+        Marker(new Vector3(0f, 0f, 5f), target: _label);
+        tag.AddChild(_label);
+
+        World.Step(0.1f);
+        Assert.Equal((new Vector2(700f, 120f), new Vector2(-300f, 180f)), (tag.Position, _label.Position));
+
+        tagMarker.Transform.Position = new Vector3(0f, 0f, 5f);
+        World.Step(0.1f);
+        Assert.Equal((new Vector2(400f, 300f), Vector2.Zero), (tag.Position, _label.Position));
+    }
+
+    [Fact]
+    public void ATargetSetOnTheFieldAndACopiedMarkerArePlaced()
+    {
+        var marker = Marker(new Vector3(0f, 0f, 5f));
+        var other = new UIObject();
+        _panel.AddChild(other);
+        marker.target = other;
+        World.Step(0.1f);
+        Assert.Equal((Vector2.Zero, new Vector2(300f, 250f)), (_label.Position, other.Position));
+
+        var copy = marker.SceneObject.Clone().GetComponent<Point2D>()!;
+        copy.target = _label;
+        marker.SceneObject.Destroy();
+        World.Step(0.1f);
+        other.Position = Vector2.Zero;
+        World.Step(0.1f);
+        Assert.Equal((new Vector2(300f, 250f), Vector2.Zero), (_label.Position, other.Position));
+    }
+
     public void Dispose() => World.Reset();
 
-    private Point2D Marker(Vector3 position, bool auto = false)
+    private Point2D Marker(Vector3 position, bool auto = false, UIObject? target = null)
     {
         var marker = new SceneObject("unit").AddComponent<Point2D>();
         marker.Transform.Position = position;
-        marker.SetTarget(_label, auto);
+        marker.SetTarget(target ?? _label, auto);
         return marker;
+    }
+
+    /// <summary>Runs an action once, in its next per-frame step.</summary>
+    private sealed class NextFrameAction : Component
+    {
+        public Action? Run { get; set; }
+
+        protected internal override void OnFrame()
+        {
+            var run = Run;
+            Run = null;
+            run?.Invoke();
+        }
     }
 }
