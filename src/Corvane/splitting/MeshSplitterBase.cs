@@ -36,6 +36,9 @@ public abstract partial class MeshSplitterBase
     protected PointPlane plane;
     protected float[] dotProducts = [];
     protected byte[] vertexSides = [];
+
+    /// <summary>The sides of all the vertices ORed: without both bits no triangle can reach both sides.</summary>
+    protected byte sidesSeen;
     protected Mesh? originalMesh;
     protected ReadOnlyMemory<Vector3> originalVertices;
     protected Vector3[] worldSpaceVertices = [];
@@ -179,10 +182,12 @@ public abstract partial class MeshSplitterBase
         var dots = dotProducts.AsSpan(0, world.Length);
         var sides = vertexSides.AsSpan(0, world.Length);
         var (point, normal) = (plane.point, plane.normal);
+        byte seen = 0;
         for (var i = 0; i < world.Length; i++)
         {
-            sides[i] = SideOf(dots[i] = Dot(world[i] - point, normal));
+            seen |= sides[i] = SideOf(dots[i] = Dot(world[i] - point, normal));
         }
+        sidesSeen = seen;
     }
 
     /// <summary>
@@ -196,6 +201,10 @@ public abstract partial class MeshSplitterBase
     {
         subMeshesPos.Clear();
         subMeshesNeg.Clear();
+        if (sidesSeen != (PositiveSide | NegativeSide))
+        {
+            return;
+        }
         var pos = trisPos.RawArray;
         var neg = trisNeg.RawArray;
         var dotProducts = this.dotProducts;
