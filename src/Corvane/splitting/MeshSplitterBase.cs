@@ -218,21 +218,19 @@ public abstract partial class MeshSplitterBase
             int startPos = posCount, startNeg = negCount;
             for (var j = 0; j < idx.Length - 2; j += 3)
             {
-                int i0 = idx[j], i1 = idx[j + 1], i2 = idx[j + 2];
+                // Three-element slices: one range check for each triangle read or written, not one per corner.
+                var corners = idx.Slice(j, 3);
+                int i0 = corners[0], i1 = corners[1], i2 = corners[2];
                 var whole = sides[i0] & sides[i1] & sides[i2];
                 if (whole == PositiveSide)
                 {
-                    pos[posCount] = i0;
-                    pos[posCount + 1] = i1;
-                    pos[posCount + 2] = i2;
+                    corners.CopyTo(pos.AsSpan(posCount, 3));
                     posCount += 3;
                     continue;
                 }
                 if (whole == NegativeSide)
                 {
-                    neg[negCount] = i0;
-                    neg[negCount + 1] = i1;
-                    neg[negCount + 2] = i2;
+                    corners.CopyTo(neg.AsSpan(negCount, 3));
                     negCount += 3;
                     continue;
                 }
