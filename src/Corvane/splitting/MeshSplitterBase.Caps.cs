@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine;
 
 namespace Splitting;
@@ -8,6 +9,11 @@ public abstract partial class MeshSplitterBase
     private static readonly Vector3 s_up = new(0f, 1f, 0f);
     private static readonly Vector3 s_forward = new(0f, 0f, 1f);
     private static readonly Vector4 s_zero4 = Vector4.Zero;
+
+    // The cap's triangles, face after face, and the run of each face; kept from split to split.
+    private readonly List<int> _capTriangles = [];
+    private readonly List<(int Start, int Length)> _capFaces = [];
+    private readonly Triangulator _triangulator = new();
 
     /// <summary>Appends one cap vertex copied from the interpolated vertex at <paramref name="index"/>, with the cap's normal and texture coordinate.</summary>
     public void AddCapVertex(int index, Vector3 normal, Vector2 capUV)
@@ -40,19 +46,19 @@ public abstract partial class MeshSplitterBase
         var caps = SegmentChainer.Chain(capEdges);
         var flat = ToFlatPoints(caps);
         var uvs = CalculateUVCoordinates(amountOfEdges, flat);
-        var tris = TriangulateCaps(flat);
+        TriangulateCaps(flat);
         var unit = UnitOrZero(normal);
 
         var startPos = trisPos.Count;
-        AddCap(caps, tris, uvs, -unit, trisPos, reversed: false);
+        AddCap(caps, uvs, -unit, trisPos, reversed: false);
         subMeshesPos.Add(trisPos.Count - startPos);
         var startNeg = trisNeg.Count;
-        AddCap(caps, tris, uvs, unit, trisNeg, reversed: true);
+        AddCap(caps, uvs, unit, trisNeg, reversed: true);
         subMeshesNeg.Add(trisNeg.Count - startNeg);
     }
 
     /// <summary>Adds one cap vertex per outline point, in outline order, then the triangles of every face of the cap.</summary>
-    private void AddCap(VertexEdge[][] caps, List<List<int>> faces, Vector2[] uvs, Vector3 normal, FList<int> side, bool reversed)
+    private void AddCap(VertexEdge[][] caps, Vector2[] uvs, Vector3 normal, FList<int> side, bool reversed)
     {
         var first = originalVerticesCount + verticesNew.Count;
         var r = 0;
@@ -63,11 +69,13 @@ public abstract partial class MeshSplitterBase
                 AddCapVertex(segment.OriginalIndex, normal, uvs[r++]);
             }
         }
-        foreach (var triangles in faces)
+        var triangles = CollectionsMarshal.AsSpan(_capTriangles);
+        foreach (var (start, length) in _capFaces)
         {
-            for (var k = 0; k < triangles.Count; k++)
+            var face = triangles.Slice(start, length);
+            for (var k = 0; k < face.Length; k++)
             {
-                side.Add(first + triangles[reversed ? triangles.Count - 1 - k : k]);
+                side.Add(first + face[reversed ? face.Length - 1 - k : k]);
             }
         }
     }
@@ -141,11 +149,14 @@ public abstract partial class MeshSplitterBase
     }
 
     /// <summary>
-    /// The triangles of each face of the cap, as indices counted across all outlines: an outline inside an odd number
-    /// of others is a hole of the one around it; every other outline is a face with its holes joined in.
+    /// Fills <see cref="_capTriangles"/> with the triangles of each face of the cap, as indices counted across all
+    /// outlines, and <see cref="_capFaces"/> with where each face's run lies: an outline inside an odd number of
+    /// others is a hole of the one around it; every other outline is a face with its holes joined in.
     /// </summary>
-    private static List<List<int>> TriangulateCaps(Vector2[][] flatCapPoints)
+    private void TriangulateCaps(Vector2[][] flatCapPoints)
     {
+        _capTriangles.Clear();
+        _capFaces.Clear();
         var count = flatCapPoints.Length;
         var (parents, isHole) = OutlineNesting.Of(flatCapPoints);
         var offsets = new int[count];
@@ -163,43 +174,51 @@ public abstract partial class MeshSplitterBase
             }
         }
         var all = holes is null ? [] : flatCapPoints.SelectMany(points => points).ToArray();
-        var faces = new List<List<int>>(count);
         for (var i = 0; i < count; i++)
         {
             if (isHole[i])
             {
                 continue;
             }
-            faces.Add(holes?[i] is { } faceHoles
-                ? TriangulateRing(all, HoleBridge.Merge(all, (offsets[i], flatCapPoints[i].Length), faceHoles))
-                : Offset(Triangulator.TriangulatePolygon(flatCapPoints[i]), offsets[i]));
+            var start = _capTriangles.Count;
+            if (holes?[i] is { } faceHoles)
+            {
+                TriangulateRing(all, HoleBridge.Merge(all, (offsets[i], flatCapPoints[i].Length), faceHoles));
+            }
+            else
+            {
+                _triangulator.Triangulate(flatCapPoints[i], _capTriangles);
+                Offset(start, offsets[i]);
+            }
+            _capFaces.Add((start, _capTriangles.Count - start));
         }
-        return faces;
     }
 
-    /// <summary>The triangles of a ring of point indices, in those indices.</summary>
-    private static List<int> TriangulateRing(Vector2[] points, List<int> ring)
+    /// <summary>Appends the triangles of a ring of point indices, in those indices.</summary>
+    private void TriangulateRing(Vector2[] points, List<int> ring)
     {
         var ringPoints = new Vector2[ring.Count];
         for (var k = 0; k < ringPoints.Length; k++)
         {
             ringPoints[k] = points[ring[k]];
         }
-        var triangles = Triangulator.TriangulatePolygon(ringPoints);
-        for (var t = 0; t < triangles.Count; t++)
+        var start = _capTriangles.Count;
+        _triangulator.Triangulate(ringPoints, _capTriangles);
+        var triangles = CollectionsMarshal.AsSpan(_capTriangles);
+        for (var t = start; t < triangles.Length; t++)
         {
             triangles[t] = ring[triangles[t]];
         }
-        return triangles;
     }
 
-    private static List<int> Offset(List<int> triangles, int offset)
+    /// <summary>Moves the triangles from <paramref name="start"/> on by <paramref name="offset"/> points.</summary>
+    private void Offset(int start, int offset)
     {
-        for (var t = 0; offset != 0 && t < triangles.Count; t++)
+        var triangles = CollectionsMarshal.AsSpan(_capTriangles);
+        for (var t = start; offset != 0 && t < triangles.Length; t++)
         {
             triangles[t] += offset;
         }
-        return triangles;
     }
 
     private static Vector3 UnitOrZero(Vector3 v)
