@@ -14,6 +14,7 @@ public abstract partial class MeshSplitterBase
     private readonly List<int> _capTriangles = [];
     private readonly List<(int Start, int Length)> _capFaces = [];
     private readonly Triangulator _triangulator = new();
+    private Vector2[] _capUvs = [];
 
     /// <summary>Appends one cap vertex copied from the interpolated vertex at <paramref name="index"/>, with the cap's normal and texture coordinate.</summary>
     public void AddCapVertex(int index, Vector3 normal, Vector2 capUV)
@@ -104,7 +105,7 @@ public abstract partial class MeshSplitterBase
 
     private Vector2[] CalculateUVCoordinates(int amountOfEdges, Vector2[][] flatCapPoints)
     {
-        var uvs = new Vector2[amountOfEdges];
+        var uvs = _capUvs = AtLeast(_capUvs, amountOfEdges);
         float minX = float.MaxValue, minY = float.MaxValue, maxX = -float.MaxValue, maxY = -float.MaxValue;
         foreach (var points in flatCapPoints)
         {
