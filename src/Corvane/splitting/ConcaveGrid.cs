@@ -12,15 +12,13 @@ internal sealed class ConcaveGrid
     private int[] _cellStart = [];
     private int[] _filed = [];
     private int[] _cells = [];
-    private Vector2[] _points = [];
     private CellFrame _frame;
 
     /// <summary>Files the corners <paramref name="concave"/> of <paramref name="points"/> in place of what was filed before.</summary>
-    public ConcaveGrid File(Vector2[] points, FList<int> concave)
+    public ConcaveGrid File(ReadOnlySpan<Vector2> points, FList<int> concave)
     {
         var count = concave.Count;
         var corners = concave.RawArray;
-        _points = points;
         Vector2 min = new(float.MaxValue), max = new(-float.MaxValue);
         for (var i = 0; i < count; i++)
         {
@@ -64,8 +62,8 @@ internal sealed class ConcaveGrid
         return this;
     }
 
-    /// <summary>Whether a corner marked in <paramref name="concaveNow"/> lies strictly inside the triangle.</summary>
-    public bool AnyInside(Vector2 a, Vector2 b, Vector2 c, bool[] concaveNow)
+    /// <summary>Whether a corner of <paramref name="points"/> marked in <paramref name="concaveNow"/> lies strictly inside the triangle.</summary>
+    public bool AnyInside(ReadOnlySpan<Vector2> points, Vector2 a, Vector2 b, Vector2 c, bool[] concaveNow)
     {
         var low = Vector2.Min(a, Vector2.Min(b, c));
         var high = Vector2.Max(a, Vector2.Max(b, c));
@@ -78,7 +76,7 @@ internal sealed class ConcaveGrid
                 for (var k = _cellStart[cell]; k < _cellStart[cell + 1]; k++)
                 {
                     var corner = _filed[k];
-                    if (concaveNow[corner] && Triangulator.PointInTriangle(_points[corner], a, b, c))
+                    if (concaveNow[corner] && Triangulator.PointInTriangle(points[corner], a, b, c))
                     {
                         return true;
                     }

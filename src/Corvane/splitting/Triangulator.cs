@@ -29,9 +29,8 @@ public sealed class Triangulator
     }
 
     /// <summary>Appends to <paramref name="output"/> the triangles of <paramref name="points"/>, as indices into them, three per triangle.</summary>
-    public void Triangulate(Vector2[] points, List<int> output)
+    public void Triangulate(ReadOnlySpan<Vector2> points, List<int> output)
     {
-        ArgumentNullException.ThrowIfNull(points);
         ArgumentNullException.ThrowIfNull(output);
         var n = points.Length;
         if (n == 3)
@@ -49,7 +48,7 @@ public sealed class Triangulator
         Clip(points, output);
     }
 
-    private void PrepareRing(Vector2[] points)
+    private void PrepareRing(ReadOnlySpan<Vector2> points)
     {
         var n = points.Length;
         if (_previous.Length < n)
@@ -73,7 +72,7 @@ public sealed class Triangulator
         }
     }
 
-    private void Clip(Vector2[] points, List<int> outputTriangles)
+    private void Clip(ReadOnlySpan<Vector2> points, List<int> outputTriangles)
     {
         var (previous, next, concaveNow, convexCorners, touched) = (_previous, _next, _concaveNow, _convex, _touched);
         // Many concave corners are looked up by place: the same answers as walking the list, near the triangle only.
@@ -149,7 +148,7 @@ public sealed class Triangulator
         corners.Count = kept;
     }
 
-    private bool IsConvex(Vector2[] points, int v) => IsConvex(points[_previous[v]], points[v], points[_next[v]]);
+    private bool IsConvex(ReadOnlySpan<Vector2> points, int v) => IsConvex(points[_previous[v]], points[v], points[_next[v]]);
 
     /// <summary>
     /// Whether the corner at <paramref name="c"/> turns strictly positively: (c − p) × (q − c) is above zero, taken in
@@ -159,12 +158,12 @@ public sealed class Triangulator
         (((double)c.X - p.X) * ((double)q.Y - c.Y)) - (((double)c.Y - p.Y) * ((double)q.X - c.X)) > 0.0;
 
     /// <summary>Whether no corner still concave lies inside the corner's triangle; the list holds every corner that ever was.</summary>
-    private bool IsEar(Vector2[] points, int v, ConcaveGrid? grid)
+    private bool IsEar(ReadOnlySpan<Vector2> points, int v, ConcaveGrid? grid)
     {
         Vector2 a = points[_previous[v]], b = points[v], c = points[_next[v]];
         if (grid is not null)
         {
-            return !grid.AnyInside(a, b, c, _concaveNow);
+            return !grid.AnyInside(points, a, b, c, _concaveNow);
         }
         var concave = _concave.RawArray;
         for (var i = 0; i < _concave.Count; i++)
