@@ -52,7 +52,7 @@ public abstract partial class MeshSplitterBase
         }
         SegmentChainer.Chain(capEdges, _outlines, _outlineLengths);
         var flat = ToFlatPoints();
-        var uvs = CalculateUVCoordinates(amountOfEdges, flat);
+        var uvs = CalculateUVCoordinates(flat);
         TriangulateCaps(flat);
         var unit = UnitOrZero(normal);
 
@@ -104,9 +104,9 @@ public abstract partial class MeshSplitterBase
         return points.AsSpan(0, count);
     }
 
-    private Vector2[] CalculateUVCoordinates(int amountOfEdges, ReadOnlySpan<Vector2> flatCapPoints)
+    private Vector2[] CalculateUVCoordinates(ReadOnlySpan<Vector2> flatCapPoints)
     {
-        var uvs = _capUvs = AtLeast(_capUvs, amountOfEdges);
+        var uvs = _capUvs = AtLeast(_capUvs, flatCapPoints.Length);
         float minX = float.MaxValue, minY = float.MaxValue, maxX = -float.MaxValue, maxY = -float.MaxValue;
         foreach (var point in flatCapPoints)
         {
