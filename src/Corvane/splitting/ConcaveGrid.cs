@@ -4,56 +4,66 @@ namespace Splitting;
 
 /// <summary>
 /// The concave corners of one triangulation, filed in a uniform grid over their box, so that an ear test looks
-/// only at the corners in the cells its triangle's box touches. A corner promoted to convex is struck off; none
-/// is ever added.
+/// only at the corners in the cells its triangle's box touches. Which corners are still concave is the
+/// triangulator's to say; none is ever added. One grid files outline after outline, keeping its arrays.
 /// </summary>
 internal sealed class ConcaveGrid
 {
-    private readonly bool[] _concave;
-    private readonly int[] _cellStart;
-    private readonly VertexNode[] _filed;
-    private readonly CellFrame _frame;
+    private int[] _cellStart = [];
+    private int[] _filed = [];
+    private int[] _cells = [];
+    private CellFrame _frame;
 
-    /// <summary>Files the corners of <paramref name="concave"/>, whose indices are below <paramref name="pointCount"/>.</summary>
-    public ConcaveGrid(FList<VertexNode> concave, int pointCount)
+    /// <summary>Files the corners <paramref name="concave"/> of <paramref name="points"/> in place of what was filed before.</summary>
+    public ConcaveGrid File(ReadOnlySpan<Vector2> points, FList<int> concave)
     {
         var count = concave.Count;
-        var nodes = concave.RawArray;
+        var corners = concave.RawArray;
         Vector2 min = new(float.MaxValue), max = new(-float.MaxValue);
         for (var i = 0; i < count; i++)
         {
-            min = Vector2.Min(min, nodes[i].point);
-            max = Vector2.Max(max, nodes[i].point);
+            min = Vector2.Min(min, points[corners[i]]);
+            max = Vector2.Max(max, points[corners[i]]);
         }
         // About one corner per cell.
         var side = Math.Max(1, (int)MathF.Sqrt(count));
+        var cellCount = side * side;
         _frame = new CellFrame(min, max, side, side);
-        _concave = new bool[pointCount];
-        _cellStart = new int[(side * side) + 1];
-        _filed = new VertexNode[count];
-        var cells = new int[count];
+        if (_cellStart.Length < cellCount + 1)
+        {
+            _cellStart = new int[cellCount + 1];
+        }
+        if (_filed.Length < count)
+        {
+            _filed = new int[count];
+            _cells = new int[count];
+        }
+        var cellStart = _cellStart.AsSpan(0, cellCount + 1);
+        cellStart.Clear();
         for (var i = 0; i < count; i++)
         {
-            cells[i] = _frame.CellOf(nodes[i].point);
-            _cellStart[cells[i] + 1]++;
-            _concave[nodes[i].originalIndex] = true;
+            _cells[i] = _frame.CellOf(points[corners[i]]);
+            cellStart[_cells[i] + 1]++;
         }
-        for (var c = 0; c < side * side; c++)
+        for (var c = 0; c < cellCount; c++)
         {
-            _cellStart[c + 1] += _cellStart[c];
+            cellStart[c + 1] += cellStart[c];
         }
-        var next = _cellStart[..^1];
+        // Each cell's start moves up as its corners are filed, then back down to where it began.
         for (var i = 0; i < count; i++)
         {
-            _filed[next[cells[i]]++] = nodes[i];
+            _filed[cellStart[_cells[i]]++] = corners[i];
         }
+        for (var c = cellCount; c > 0; c--)
+        {
+            cellStart[c] = cellStart[c - 1];
+        }
+        cellStart[0] = 0;
+        return this;
     }
 
-    /// <summary>Strikes off a corner that has turned convex.</summary>
-    public void Promote(VertexNode node) => _concave[node.originalIndex] = false;
-
-    /// <summary>Whether a concave corner lies strictly inside the triangle.</summary>
-    public bool AnyInside(Vector2 a, Vector2 b, Vector2 c)
+    /// <summary>Whether a corner of <paramref name="points"/> marked in <paramref name="concaveNow"/> lies strictly inside the triangle.</summary>
+    public bool AnyInside(ReadOnlySpan<Vector2> points, Vector2 a, Vector2 b, Vector2 c, bool[] concaveNow)
     {
         var low = Vector2.Min(a, Vector2.Min(b, c));
         var high = Vector2.Max(a, Vector2.Max(b, c));
@@ -65,8 +75,8 @@ internal sealed class ConcaveGrid
                 var cell = _frame.Cell(column, row);
                 for (var k = _cellStart[cell]; k < _cellStart[cell + 1]; k++)
                 {
-                    var node = _filed[k];
-                    if (_concave[node.originalIndex] && Triangulator.PointInTriangle(node.point, a, b, c))
+                    var corner = _filed[k];
+                    if (concaveNow[corner] && Triangulator.PointInTriangle(points[corner], a, b, c))
                     {
                         return true;
                     }

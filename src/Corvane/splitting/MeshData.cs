@@ -96,7 +96,7 @@ public sealed class MeshData
         {
             mesh.SetIndices(i, trianglesSubmeshes[i]);
         }
-        mesh.RecalculateBounds();
+        // The positions' setter has fitted the bounds already.
         return mesh;
     }
 }

@@ -71,10 +71,12 @@ public sealed class MeshSplitter : MeshSplitterBase
         var sides = vertexSides.AsSpan(0, vertices.Length);
         var matrix = localToWorldMatrix;
         var (point, normal) = (plane.point, plane.normal);
+        byte seen = 0;
         for (var i = 0; i < vertices.Length; i++)
         {
             var position = world[i] = System.Numerics.Vector3.Transform(vertices[i], matrix);
-            sides[i] = SideOf(dots[i] = Dot(position - point, normal));
+            seen |= sides[i] = SideOf(dots[i] = Dot(position - point, normal));
         }
+        sidesSeen = seen;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine;
 
 namespace Splitting;
@@ -8,6 +9,18 @@ public abstract partial class MeshSplitterBase
     private static readonly Vector3 s_up = new(0f, 1f, 0f);
     private static readonly Vector3 s_forward = new(0f, 0f, 1f);
     private static readonly Vector4 s_zero4 = Vector4.Zero;
+
+    // The cap's outlines and their points, then its triangles face after face and the run of each face: all kept
+    // from split to split.
+    private readonly FList<VertexEdge> _outlines = new();
+    private readonly List<int> _outlineLengths = [];
+    private readonly List<int> _capTriangles = [];
+    private readonly List<(int Start, int Length)> _capFaces = [];
+    private readonly Triangulator _triangulator = new();
+    private Vector2[] _flatPoints = [];
+    private Vector2[] _ringPoints = [];
+    private Vector2[] _capUvs = [];
+    private int[] _outlineStarts = [];
 
     /// <summary>Appends one cap vertex copied from the interpolated vertex at <paramref name="index"/>, with the cap's normal and texture coordinate.</summary>
     public void AddCapVertex(int index, Vector3 normal, Vector2 capUV)
@@ -37,121 +50,115 @@ public abstract partial class MeshSplitterBase
         {
             return;
         }
-        var caps = SegmentChainer.Chain(capEdges);
-        var flat = ToFlatPoints(caps);
-        var uvs = CalculateUVCoordinates(amountOfEdges, flat);
-        var tris = TriangulateCaps(flat);
+        SegmentChainer.Chain(capEdges, _outlines, _outlineLengths);
+        var flat = ToFlatPoints();
+        var uvs = CalculateUVCoordinates(flat);
+        TriangulateCaps(flat);
         var unit = UnitOrZero(normal);
 
         var startPos = trisPos.Count;
-        AddCap(caps, tris, uvs, -unit, trisPos, reversed: false);
+        AddCap(uvs, -unit, trisPos, reversed: false);
         subMeshesPos.Add(trisPos.Count - startPos);
         var startNeg = trisNeg.Count;
-        AddCap(caps, tris, uvs, unit, trisNeg, reversed: true);
+        AddCap(uvs, unit, trisNeg, reversed: true);
         subMeshesNeg.Add(trisNeg.Count - startNeg);
     }
 
     /// <summary>Adds one cap vertex per outline point, in outline order, then the triangles of every face of the cap.</summary>
-    private void AddCap(VertexEdge[][] caps, List<List<int>> faces, Vector2[] uvs, Vector3 normal, FList<int> side, bool reversed)
+    private void AddCap(Vector2[] uvs, Vector3 normal, FList<int> side, bool reversed)
     {
         var first = originalVerticesCount + verticesNew.Count;
-        var r = 0;
-        foreach (var outline in caps)
+        var segments = _outlines.RawArray;
+        for (var r = 0; r < _outlines.Count; r++)
         {
-            foreach (var segment in outline)
-            {
-                AddCapVertex(segment.OriginalIndex, normal, uvs[r++]);
-            }
+            AddCapVertex(segments[r].OriginalIndex, normal, uvs[r]);
         }
-        foreach (var triangles in faces)
+        var triangles = CollectionsMarshal.AsSpan(_capTriangles);
+        foreach (var (start, length) in _capFaces)
         {
-            for (var k = 0; k < triangles.Count; k++)
+            var face = triangles.Slice(start, length);
+            for (var k = 0; k < face.Length; k++)
             {
-                side.Add(first + triangles[reversed ? triangles.Count - 1 - k : k]);
+                side.Add(first + face[reversed ? face.Length - 1 - k : k]);
             }
         }
     }
 
     /// <summary>
-    /// The outlines in the plane's flat coordinates. A mirroring object turns its outlines clockwise, so their second
-    /// coordinate is flipped: the outlines then run, and their caps face, as in the object's own handedness.
+    /// The outlines' points in the plane's flat coordinates, one outline after another. A mirroring object turns its
+    /// outlines clockwise, so their second coordinate is flipped: the outlines then run, and their caps face, as in
+    /// the object's own handedness.
     /// </summary>
-    private Vector2[][] ToFlatPoints(VertexEdge[][] caps)
+    private ReadOnlySpan<Vector2> ToFlatPoints()
     {
         var inv = Quaternion.Inverse(plane.rotation);
         var flip = localToWorldMatrix.GetDeterminant() < 0f ? -1f : 1f;
-        var flat = new Vector2[caps.Length][];
-        for (var i = 0; i < caps.Length; i++)
+        var count = _outlines.Count;
+        var points = _flatPoints = AtLeast(_flatPoints, count);
+        var segments = _outlines.RawArray;
+        for (var j = 0; j < count; j++)
         {
-            var points = new Vector2[caps[i].Length];
-            for (var j = 0; j < points.Length; j++)
-            {
-                var p = Vector3.Transform(caps[i][j].V1, inv);
-                points[j] = new Vector2(p.X, flip * p.Z);
-            }
-            flat[i] = points;
+            var p = Vector3.Transform(segments[j].V1, inv);
+            points[j] = new Vector2(p.X, flip * p.Z);
         }
-        return flat;
+        return points.AsSpan(0, count);
     }
 
-    private Vector2[] CalculateUVCoordinates(int amountOfEdges, Vector2[][] flatCapPoints)
+    private Vector2[] CalculateUVCoordinates(ReadOnlySpan<Vector2> flatCapPoints)
     {
-        var uvs = new Vector2[amountOfEdges];
+        var uvs = _capUvs = AtLeast(_capUvs, flatCapPoints.Length);
         float minX = float.MaxValue, minY = float.MaxValue, maxX = -float.MaxValue, maxY = -float.MaxValue;
-        foreach (var points in flatCapPoints)
+        foreach (var point in flatCapPoints)
         {
-            foreach (var point in points)
+            var (x, y) = (point.X, point.Y);
+            if (x < minX)
             {
-                var (x, y) = (point.X, point.Y);
-                if (x < minX)
-                {
-                    minX = x;
-                }
-                if (x > maxX)
-                {
-                    maxX = x;
-                }
-                if (y < minY)
-                {
-                    minY = y;
-                }
-                if (y > maxY)
-                {
-                    maxY = y;
-                }
+                minX = x;
+            }
+            if (x > maxX)
+            {
+                maxX = x;
+            }
+            if (y < minY)
+            {
+                minY = y;
+            }
+            if (y > maxY)
+            {
+                maxY = y;
             }
         }
         float width = maxX - minX, height = maxY - minY;
         var remap = CapUVMin != Vector2.Zero || CapUVMax != Vector2.One;
-        var r = 0;
-        foreach (var points in flatCapPoints)
+        for (var r = 0; r < flatCapPoints.Length; r++)
         {
-            foreach (var point in points)
-            {
-                var (x, y) = (point.X, point.Y);
-                // A box of no width in one direction puts the whole cap at that direction's lowest coordinate.
-                var u = width > 0f ? (x - minX) / width : 0f;
-                var v = height > 0f ? (y - minY) / height : 0f;
-                uvs[r++] = remap
-                    ? new Vector2(CapUVMin.X + ((CapUVMax.X - CapUVMin.X) * u), CapUVMin.Y + ((CapUVMax.Y - CapUVMin.Y) * v))
-                    : new Vector2(u, v);
-            }
+            var (x, y) = (flatCapPoints[r].X, flatCapPoints[r].Y);
+            // A box of no width in one direction puts the whole cap at that direction's lowest coordinate.
+            var u = width > 0f ? (x - minX) / width : 0f;
+            var v = height > 0f ? (y - minY) / height : 0f;
+            uvs[r] = remap
+                ? new Vector2(CapUVMin.X + ((CapUVMax.X - CapUVMin.X) * u), CapUVMin.Y + ((CapUVMax.Y - CapUVMin.Y) * v))
+                : new Vector2(u, v);
         }
         return uvs;
     }
 
     /// <summary>
-    /// The triangles of each face of the cap, as indices counted across all outlines: an outline inside an odd number
-    /// of others is a hole of the one around it; every other outline is a face with its holes joined in.
+    /// Fills <see cref="_capTriangles"/> with the triangles of each face of the cap, as indices counted across all
+    /// outlines, and <see cref="_capFaces"/> with where each face's run lies: an outline inside an odd number of
+    /// others is a hole of the one around it; every other outline is a face with its holes joined in.
     /// </summary>
-    private static List<List<int>> TriangulateCaps(Vector2[][] flatCapPoints)
+    private void TriangulateCaps(ReadOnlySpan<Vector2> flatCapPoints)
     {
-        var count = flatCapPoints.Length;
-        var (parents, isHole) = OutlineNesting.Of(flatCapPoints);
-        var offsets = new int[count];
-        for (var i = 1; i < count; i++)
+        _capTriangles.Clear();
+        _capFaces.Clear();
+        var lengths = CollectionsMarshal.AsSpan(_outlineLengths);
+        var count = lengths.Length;
+        var (parents, isHole) = OutlineNesting.Of(flatCapPoints, lengths);
+        var starts = _outlineStarts = AtLeast(_outlineStarts, count);
+        for (var i = 0; i < count; i++)
         {
-            offsets[i] = offsets[i - 1] + flatCapPoints[i - 1].Length;
+            starts[i] = i == 0 ? 0 : starts[i - 1] + lengths[i - 1];
         }
         List<(int Start, int Length)>?[]? holes = null;
         for (var i = 0; i < count; i++)
@@ -159,47 +166,54 @@ public abstract partial class MeshSplitterBase
             if (isHole[i])
             {
                 holes ??= new List<(int Start, int Length)>?[count];
-                (holes[parents[i]] ??= []).Add((offsets[i], flatCapPoints[i].Length));
+                (holes[parents[i]] ??= []).Add((starts[i], lengths[i]));
             }
         }
-        var all = holes is null ? [] : flatCapPoints.SelectMany(points => points).ToArray();
-        var faces = new List<List<int>>(count);
         for (var i = 0; i < count; i++)
         {
             if (isHole[i])
             {
                 continue;
             }
-            faces.Add(holes?[i] is { } faceHoles
-                ? TriangulateRing(all, HoleBridge.Merge(all, (offsets[i], flatCapPoints[i].Length), faceHoles))
-                : Offset(Triangulator.TriangulatePolygon(flatCapPoints[i]), offsets[i]));
+            var start = _capTriangles.Count;
+            if (holes?[i] is { } faceHoles)
+            {
+                TriangulateRing(HoleBridge.Merge(_flatPoints, (starts[i], lengths[i]), faceHoles));
+            }
+            else
+            {
+                _triangulator.Triangulate(flatCapPoints.Slice(starts[i], lengths[i]), _capTriangles);
+                Offset(start, starts[i]);
+            }
+            _capFaces.Add((start, _capTriangles.Count - start));
         }
-        return faces;
     }
 
-    /// <summary>The triangles of a ring of point indices, in those indices.</summary>
-    private static List<int> TriangulateRing(Vector2[] points, List<int> ring)
+    /// <summary>Appends the triangles of a ring of indices into the flat points, in those indices.</summary>
+    private void TriangulateRing(List<int> ring)
     {
-        var ringPoints = new Vector2[ring.Count];
-        for (var k = 0; k < ringPoints.Length; k++)
+        var ringPoints = _ringPoints = AtLeast(_ringPoints, ring.Count);
+        for (var k = 0; k < ring.Count; k++)
         {
-            ringPoints[k] = points[ring[k]];
+            ringPoints[k] = _flatPoints[ring[k]];
         }
-        var triangles = Triangulator.TriangulatePolygon(ringPoints);
-        for (var t = 0; t < triangles.Count; t++)
+        var start = _capTriangles.Count;
+        _triangulator.Triangulate(ringPoints.AsSpan(0, ring.Count), _capTriangles);
+        var triangles = CollectionsMarshal.AsSpan(_capTriangles);
+        for (var t = start; t < triangles.Length; t++)
         {
             triangles[t] = ring[triangles[t]];
         }
-        return triangles;
     }
 
-    private static List<int> Offset(List<int> triangles, int offset)
+    /// <summary>Moves the triangles from <paramref name="start"/> on by <paramref name="offset"/> points.</summary>
+    private void Offset(int start, int offset)
     {
-        for (var t = 0; offset != 0 && t < triangles.Count; t++)
+        var triangles = CollectionsMarshal.AsSpan(_capTriangles);
+        for (var t = start; offset != 0 && t < triangles.Length; t++)
         {
             triangles[t] += offset;
         }
-        return triangles;
     }
 
     private static Vector3 UnitOrZero(Vector3 v)

@@ -36,6 +36,9 @@ public abstract partial class MeshSplitterBase
     protected PointPlane plane;
     protected float[] dotProducts = [];
     protected byte[] vertexSides = [];
+
+    /// <summary>The sides of all the vertices ORed: without both bits no triangle can reach both sides.</summary>
+    protected byte sidesSeen;
     protected Mesh? originalMesh;
     protected ReadOnlyMemory<Vector3> originalVertices;
     protected Vector3[] worldSpaceVertices = [];
@@ -179,10 +182,12 @@ public abstract partial class MeshSplitterBase
         var dots = dotProducts.AsSpan(0, world.Length);
         var sides = vertexSides.AsSpan(0, world.Length);
         var (point, normal) = (plane.point, plane.normal);
+        byte seen = 0;
         for (var i = 0; i < world.Length; i++)
         {
-            sides[i] = SideOf(dots[i] = Dot(world[i] - point, normal));
+            seen |= sides[i] = SideOf(dots[i] = Dot(world[i] - point, normal));
         }
+        sidesSeen = seen;
     }
 
     /// <summary>
@@ -196,6 +201,10 @@ public abstract partial class MeshSplitterBase
     {
         subMeshesPos.Clear();
         subMeshesNeg.Clear();
+        if (sidesSeen != (PositiveSide | NegativeSide))
+        {
+            return;
+        }
         var pos = trisPos.RawArray;
         var neg = trisNeg.RawArray;
         var dotProducts = this.dotProducts;
@@ -209,21 +218,19 @@ public abstract partial class MeshSplitterBase
             int startPos = posCount, startNeg = negCount;
             for (var j = 0; j < idx.Length - 2; j += 3)
             {
-                int i0 = idx[j], i1 = idx[j + 1], i2 = idx[j + 2];
+                // Three-element slices: one range check for each triangle read or written, not one per corner.
+                var corners = idx.Slice(j, 3);
+                int i0 = corners[0], i1 = corners[1], i2 = corners[2];
                 var whole = sides[i0] & sides[i1] & sides[i2];
                 if (whole == PositiveSide)
                 {
-                    pos[posCount] = i0;
-                    pos[posCount + 1] = i1;
-                    pos[posCount + 2] = i2;
+                    corners.CopyTo(pos.AsSpan(posCount, 3));
                     posCount += 3;
                     continue;
                 }
                 if (whole == NegativeSide)
                 {
-                    neg[negCount] = i0;
-                    neg[negCount + 1] = i1;
-                    neg[negCount + 2] = i2;
+                    corners.CopyTo(neg.AsSpan(negCount, 3));
                     negCount += 3;
                     continue;
                 }

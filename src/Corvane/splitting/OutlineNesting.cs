@@ -10,11 +10,12 @@ internal static class OutlineNesting
 {
     /// <summary>
     /// The parent of each outline (the innermost outline around it, or −1 where none surrounds it), and whether it is
-    /// a hole: an outline inside an odd number of others.
+    /// a hole: an outline inside an odd number of others. The outlines lie one after another in
+    /// <paramref name="points"/>, of the <paramref name="lengths"/> given.
     /// </summary>
-    public static (int[] Parents, bool[] IsHole) Of(Vector2[][] outlines)
+    public static (int[] Parents, bool[] IsHole) Of(ReadOnlySpan<Vector2> points, ReadOnlySpan<int> lengths)
     {
-        var count = outlines.Length;
+        var count = lengths.Length;
         var parents = new int[count];
         var isHole = new bool[count];
         Array.Fill(parents, -1);
@@ -22,13 +23,16 @@ internal static class OutlineNesting
         {
             return (parents, isHole);
         }
+        var starts = new int[count];
         var areas = new float[count];
         var boxes = new (Vector2 Min, Vector2 Max)[count];
         var order = new int[count];
         for (var i = 0; i < count; i++)
         {
-            areas[i] = -MathF.Abs(SignedArea(outlines[i]));
-            boxes[i] = Box(outlines[i]);
+            starts[i] = i == 0 ? 0 : starts[i - 1] + lengths[i - 1];
+            var outline = points.Slice(starts[i], lengths[i]);
+            areas[i] = -MathF.Abs(SignedArea(outline));
+            boxes[i] = Box(outline);
             order[i] = i;
         }
         // Largest first: an outline can lie only inside a larger one, and the first container met walking back
@@ -44,7 +48,7 @@ internal static class OutlineNesting
         for (var a = 1; a < count; a++)
         {
             var inner = order[a];
-            var probe = outlines[inner][0];
+            var probe = points[starts[inner]];
             ReadOnlySpan<int> near = grid.InCellOf(probe), wide = grid.Wide;
             int n = near.BinarySearch(a), w = wide.BinarySearch(a);
             // Positions below a only, from the highest down across both rising runs.
@@ -54,7 +58,7 @@ internal static class OutlineNesting
             {
                 var b = w < 0 || (n >= 0 && near[n] > wide[w]) ? near[n--] : wide[w--];
                 var outer = order[b];
-                if (Encloses(boxes[outer], boxes[inner]) && Contains(outlines[outer], probe))
+                if (Encloses(boxes[outer], boxes[inner]) && Contains(points.Slice(starts[outer], lengths[outer]), probe))
                 {
                     parents[inner] = outer;
                     isHole[inner] = !isHole[outer];
@@ -77,7 +81,7 @@ internal static class OutlineNesting
     }
 
     /// <summary>Whether <paramref name="point"/> lies inside <paramref name="outline"/> by the even-odd rule.</summary>
-    private static bool Contains(Vector2[] outline, Vector2 point)
+    private static bool Contains(ReadOnlySpan<Vector2> outline, Vector2 point)
     {
         var inside = false;
         for (int i = 0, j = outline.Length - 1; i < outline.Length; j = i++)
@@ -91,7 +95,7 @@ internal static class OutlineNesting
         return inside;
     }
 
-    private static (Vector2 Min, Vector2 Max) Box(Vector2[] outline)
+    private static (Vector2 Min, Vector2 Max) Box(ReadOnlySpan<Vector2> outline)
     {
         Vector2 min = new(float.MaxValue), max = new(-float.MaxValue);
         foreach (var p in outline)

@@ -11,9 +11,15 @@ namespace Splitting;
 /// </summary>
 internal static class SegmentChainer
 {
-    /// <summary>The closed outlines of <paramref name="segments"/>, each from head to tail; the list is left as it is.</summary>
-    public static VertexEdge[][] Chain(FList<VertexEdge> segments)
+    /// <summary>
+    /// Fills <paramref name="outlines"/> with the closed outlines of <paramref name="segments"/>, one after another and
+    /// each from head to tail, and <paramref name="lengths"/> with their lengths, in place of what both held; the
+    /// segments are left as they are.
+    /// </summary>
+    public static void Chain(FList<VertexEdge> segments, FList<VertexEdge> outlines, List<int> lengths)
     {
+        outlines.Count = 0;
+        lengths.Clear();
         var count = segments.Count;
         var edges = segments.RawArray;
         var starts = new EndLookup(count);
@@ -25,7 +31,6 @@ internal static class SegmentChainer
         }
         var front = ArrayPool<int>.Shared.Rent(count);
         var back = ArrayPool<int>.Shared.Rent(count);
-        var outlines = new List<VertexEdge[]>();
         var left = count;
         var top = count - 1;
         while (left >= 3)
@@ -70,14 +75,14 @@ internal static class SegmentChainer
             }
             if (VertexEdge.AreClose(edges[head].V1, edges[tail].V2))
             {
-                outlines.Add(Outline(edges, front.AsSpan(0, fronts), seed, back.AsSpan(0, backs)));
+                AddOutline(outlines, edges, front.AsSpan(0, fronts), seed, back.AsSpan(0, backs));
+                lengths.Add(fronts + 1 + backs);
             }
         }
         starts.Return();
         ends.Return();
         ArrayPool<int>.Shared.Return(front);
         ArrayPool<int>.Shared.Return(back);
-        return [.. outlines];
     }
 
     private static void Take(EndLookup starts, EndLookup ends, int index)
@@ -86,20 +91,17 @@ internal static class SegmentChainer
         ends.Remove(index);
     }
 
-    private static VertexEdge[] Outline(VertexEdge[] edges, ReadOnlySpan<int> front, int seed, ReadOnlySpan<int> back)
+    private static void AddOutline(FList<VertexEdge> outlines, VertexEdge[] edges, ReadOnlySpan<int> front, int seed, ReadOnlySpan<int> back)
     {
-        var outline = new VertexEdge[front.Length + 1 + back.Length];
-        var r = 0;
         for (var k = front.Length - 1; k >= 0; k--)
         {
-            outline[r++] = edges[front[k]];
+            outlines.Add(edges[front[k]]);
         }
-        outline[r++] = edges[seed];
+        outlines.Add(edges[seed]);
         foreach (var index in back)
         {
-            outline[r++] = edges[index];
+            outlines.Add(edges[index]);
         }
-        return outline;
     }
 
     /// <summary>

@@ -2,114 +2,129 @@ using System.Numerics;
 
 namespace Splitting;
 
-/// <summary>Triangulates a closed counter-clockwise outline by ear clipping.</summary>
-public static class Triangulator
+/// <summary>
+/// Triangulates a closed counter-clockwise outline by ear clipping. The corners are a ring of indices into the
+/// outline; one instance keeps its working arrays from outline to outline.
+/// </summary>
+public sealed class Triangulator
 {
     /// <summary>The number of concave corners from which the ear tests find them through a grid.</summary>
     private const int GridFrom = 32;
+
+    private readonly FList<int> _convex = new();
+    private readonly FList<int> _concave = new();
+    private readonly FList<int> _touched = new();
+    private readonly ConcaveGrid _grid = new();
+    private int[] _previous = [];
+    private int[] _next = [];
+    private bool[] _concaveNow = [];
 
     /// <summary>Indices into <paramref name="points"/>, three per triangle; three points give 0, 1, 2 as they are.</summary>
     public static List<int> TriangulatePolygon(Vector2[] points)
     {
         ArgumentNullException.ThrowIfNull(points);
-        var n = points.Length;
-        var result = new List<int>(3 * n);
-        if (n == 3)
-        {
-            result.Add(0);
-            result.Add(1);
-            result.Add(2);
-            return result;
-        }
-        if (n < 3)
-        {
-            return result;
-        }
-        var (convexVertices, concaveVertices) = PrepareVertexNodes(points);
-        Triangulate(result, convexVertices, concaveVertices, n);
+        var result = new List<int>(3 * points.Length);
+        new Triangulator().Triangulate(points, result);
         return result;
     }
 
-    private static (FList<VertexNode> Convex, FList<VertexNode> Concave) PrepareVertexNodes(Vector2[] points)
+    /// <summary>Appends to <paramref name="output"/> the triangles of <paramref name="points"/>, as indices into them, three per triangle.</summary>
+    public void Triangulate(ReadOnlySpan<Vector2> points, List<int> output)
     {
+        ArgumentNullException.ThrowIfNull(output);
         var n = points.Length;
-        var convexVertices = new FList<VertexNode>(n / 2);
-        var concaveVertices = new FList<VertexNode>(n / 2);
-        var nodes = new VertexNode[n];
-        for (var i = 0; i < n; i++)
+        if (n == 3)
         {
-            nodes[i] = new VertexNode(points[i], i);
+            output.Add(0);
+            output.Add(1);
+            output.Add(2);
+            return;
         }
-        for (var i = 0; i < n; i++)
+        if (n < 3)
         {
-            nodes[i].prevVertex = nodes[(i + n - 1) % n];
-            nodes[i].nextVertex = nodes[(i + 1) % n];
+            return;
         }
-        foreach (var node in nodes)
-        {
-            AddToConvexOrConcave(node, convexVertices, concaveVertices);
-        }
-        return (convexVertices, concaveVertices);
+        PrepareRing(points);
+        Clip(points, output);
     }
 
-    private static void Triangulate(List<int> outputTriangles, FList<VertexNode> convexVertices, FList<VertexNode> concaveVertices, int pointCount)
+    private void PrepareRing(ReadOnlySpan<Vector2> points)
     {
-        // Many concave corners are looked up by place: the same answers as walking the list, near the triangle only.
-        var grid = concaveVertices.Count >= GridFrom ? new ConcaveGrid(concaveVertices, pointCount) : null;
-        var concaveAt = new VertexNode?[pointCount];
-        for (var i = 0; i < concaveVertices.Count; i++)
+        var n = points.Length;
+        if (_previous.Length < n)
         {
-            var v = concaveVertices.RawArray[i];
-            concaveAt[v.originalIndex] = v;
+            _previous = new int[n];
+            _next = new int[n];
+            _concaveNow = new bool[n];
         }
-        var concaveCount = concaveVertices.Count;
+        for (var i = 0; i < n; i++)
+        {
+            _previous[i] = i == 0 ? n - 1 : i - 1;
+            _next[i] = i == n - 1 ? 0 : i + 1;
+        }
+        _convex.Count = 0;
+        _concave.Count = 0;
+        for (var i = 0; i < n; i++)
+        {
+            var concave = !IsConvex(points, i);
+            _concaveNow[i] = concave;
+            (concave ? _concave : _convex).Add(i);
+        }
+    }
+
+    private void Clip(ReadOnlySpan<Vector2> points, List<int> outputTriangles)
+    {
+        var (previous, next, concaveNow, convexCorners, touched) = (_previous, _next, _concaveNow, _convex, _touched);
+        // Many concave corners are looked up by place: the same answers as walking the list, near the triangle only.
+        var grid = _concave.Count >= GridFrom ? _grid.File(points, _concave) : null;
+        var concaveCount = _concave.Count;
         // A corner's turn changes only when a neighbour is clipped: only those corners are looked at again.
-        var touched = new FList<int>();
         var idlePasses = 0;
         for (var pass = 0; ; pass++)
         {
-            if (convexVertices.Count + concaveCount < 3)
+            if (convexCorners.Count + concaveCount < 3)
             {
                 return;
             }
             var parity = pass % 2;
-            int convexAtStart = convexVertices.Count, concaveAtStart = concaveCount;
-            var convex = convexVertices.RawArray;
+            int convexAtStart = convexCorners.Count, concaveAtStart = concaveCount;
+            var convex = convexCorners.RawArray;
             touched.Count = 0;
             for (var k = convexAtStart - 1 - parity; k >= 1 - parity; k -= 2)
             {
                 var v = convex[k];
-                if (!IsEarVertex(v, concaveVertices, concaveAt, grid))
+                if (!IsEar(points, v, grid))
                 {
                     continue;
                 }
                 // Dropped from the list once the round is over: the positions still to visit lie below.
-                convex[k] = null!;
-                outputTriangles.Add(v.originalIndex);
-                outputTriangles.Add(v.nextVertex!.originalIndex);
-                outputTriangles.Add(v.prevVertex!.originalIndex);
-                v.prevVertex.nextVertex = v.nextVertex;
-                v.nextVertex.prevVertex = v.prevVertex;
-                touched.Add(v.prevVertex.originalIndex);
-                touched.Add(v.nextVertex.originalIndex);
+                convex[k] = -1;
+                int before = previous[v], after = next[v];
+                outputTriangles.Add(v);
+                outputTriangles.Add(after);
+                outputTriangles.Add(before);
+                next[before] = after;
+                previous[after] = before;
+                touched.Add(before);
+                touched.Add(after);
             }
             if (touched.Count > 0)
             {
-                DropEmptySlots(convexVertices);
+                DropEmptySlots(convexCorners);
             }
             // Promoted in falling index order, the order of the concave list.
             Array.Sort(touched.RawArray, 0, touched.Count);
             for (var k = touched.Count - 1; k >= 0; k--)
             {
-                if (concaveAt[touched.RawArray[k]] is { } v && IsConvex(v))
+                var v = touched.RawArray[k];
+                if (concaveNow[v] && IsConvex(points, v))
                 {
-                    convexVertices.Add(v);
-                    concaveAt[v.originalIndex] = null;
+                    convexCorners.Add(v);
+                    concaveNow[v] = false;
                     concaveCount--;
-                    grid?.Promote(v);
                 }
             }
-            var idle = convexVertices.Count == convexAtStart && concaveCount == concaveAtStart;
+            var idle = convexCorners.Count == convexAtStart && concaveCount == concaveAtStart;
             idlePasses = idle ? idlePasses + 1 : 0;
             if (idlePasses == 2)
             {
@@ -118,35 +133,22 @@ public static class Triangulator
         }
     }
 
-    /// <summary>Closes up the emptied slots of <paramref name="nodes"/>, keeping the order of the rest: one pass for a whole round of removals.</summary>
-    private static void DropEmptySlots(FList<VertexNode> nodes)
+    /// <summary>Closes up the emptied slots (−1) of <paramref name="corners"/>, keeping the order of the rest: one pass for a whole round of removals.</summary>
+    private static void DropEmptySlots(FList<int> corners)
     {
-        var array = nodes.RawArray;
+        var array = corners.RawArray;
         var kept = 0;
-        for (var i = 0; i < nodes.Count; i++)
+        for (var i = 0; i < corners.Count; i++)
         {
-            if (array[i] is { } node)
+            if (array[i] >= 0)
             {
-                array[kept++] = node;
+                array[kept++] = array[i];
             }
         }
-        Array.Clear(array, kept, nodes.Count - kept);
-        nodes.Count = kept;
+        corners.Count = kept;
     }
 
-    private static void AddToConvexOrConcave(VertexNode v, FList<VertexNode> convexVertices, FList<VertexNode> concaveVertices)
-    {
-        if (IsConvex(v))
-        {
-            convexVertices.Add(v);
-        }
-        else
-        {
-            concaveVertices.Add(v);
-        }
-    }
-
-    private static bool IsConvex(VertexNode v) => IsConvex(v.prevVertex!.point, v.point, v.nextVertex!.point);
+    private bool IsConvex(ReadOnlySpan<Vector2> points, int v) => IsConvex(points[_previous[v]], points[v], points[_next[v]]);
 
     /// <summary>
     /// Whether the corner at <paramref name="c"/> turns strictly positively: (c − p) × (q − c) is above zero, taken in
@@ -156,17 +158,18 @@ public static class Triangulator
         (((double)c.X - p.X) * ((double)q.Y - c.Y)) - (((double)c.Y - p.Y) * ((double)q.X - c.X)) > 0.0;
 
     /// <summary>Whether no corner still concave lies inside the corner's triangle; the list holds every corner that ever was.</summary>
-    private static bool IsEarVertex(VertexNode v, FList<VertexNode> concaveVertices, VertexNode?[] concaveAt, ConcaveGrid? grid)
+    private bool IsEar(ReadOnlySpan<Vector2> points, int v, ConcaveGrid? grid)
     {
-        Vector2 a = v.prevVertex!.point, b = v.point, c = v.nextVertex!.point;
+        Vector2 a = points[_previous[v]], b = points[v], c = points[_next[v]];
         if (grid is not null)
         {
-            return !grid.AnyInside(a, b, c);
+            return !grid.AnyInside(points, a, b, c, _concaveNow);
         }
-        var concave = concaveVertices.RawArray;
-        for (var i = 0; i < concaveVertices.Count; i++)
+        var concave = _concave.RawArray;
+        for (var i = 0; i < _concave.Count; i++)
         {
-            if (concaveAt[concave[i].originalIndex] is not null && PointInTriangle(concave[i].point, a, b, c))
+            var corner = concave[i];
+            if (_concaveNow[corner] && PointInTriangle(points[corner], a, b, c))
             {
                 return false;
             }

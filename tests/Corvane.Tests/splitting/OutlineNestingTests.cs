@@ -29,7 +29,7 @@ public sealed class OutlineNestingTests
             expected.Add((-1, false));
         }
 
-        var (parents, isHole) = OutlineNesting.Of([.. outlines]);
+        var (parents, isHole) = OutlineNesting.Of([.. outlines.SelectMany(o => o)], [.. outlines.Select(o => o.Length)]);
 
         Assert.Equal(expected, parents.Zip(isHole, (p, h) => (p, h)));
     }

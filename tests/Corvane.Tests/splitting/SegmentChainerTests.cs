@@ -30,7 +30,7 @@ public sealed class SegmentChainerTests
             segments.Add(all[i]);
         }
 
-        var outlines = SegmentChainer.Chain(segments);
+        var outlines = Chain(segments);
 
         Assert.Equal([[6, 4, 5], [1, 2, 3, 0]], outlines.Select(o => o.Select(e => e.OriginalIndex).ToArray()).ToArray());
         Assert.Equal(10, segments.Count);
@@ -49,12 +49,25 @@ public sealed class SegmentChainerTests
             segments.Add(segment);
         }
 
-        var outline = Assert.Single(SegmentChainer.Chain(segments));
+        var outline = Assert.Single(Chain(segments));
 
         Assert.Equal(n, outline.Length);
         for (var k = 0; k < n; k++)
         {
             Assert.Equal((outline[k].OriginalIndex + 1) % n, outline[(k + 1) % n].OriginalIndex);
         }
+    }
+
+    /// <summary>The outlines the chainer finds, each as an array of its own.</summary>
+    private static VertexEdge[][] Chain(FList<VertexEdge> segments)
+    {
+        var (outlines, lengths) = (new FList<VertexEdge>(), new List<int>());
+        SegmentChainer.Chain(segments, outlines, lengths);
+        var result = new VertexEdge[lengths.Count][];
+        for (int i = 0, start = 0; i < lengths.Count; start += lengths[i++])
+        {
+            result[i] = outlines.RawArray[start..(start + lengths[i])];
+        }
+        return result;
     }
 }
