@@ -8,7 +8,8 @@ namespace Corvane.Player;
 /// <summary>
 /// The start-up phases of a run timed one after the other, the first from the process's start, and the frames after
 /// the first frame: with <c>--timings</c> each is logged as it ends, with the time since the process started; without
-/// it nothing is measured or logged.
+/// it nothing is measured or logged. Each line also tells what the JIT compiler has done so far and, where the system
+/// reports it, the resident memory now and at its peak.
 /// </summary>
 internal sealed class StartupTimings
 {
@@ -35,7 +36,7 @@ internal sealed class StartupTimings
             return;
         }
         var now = DateTime.UtcNow - _processStart;
-        Log.Info($"[Timings] {name}: {Milliseconds(now - _last)} ms (at {Milliseconds(now)} ms{Compiled()})");
+        Log.Info($"[Timings] {name}: {Milliseconds(now - _last)} ms (at {Milliseconds(now)} ms{Compiled()}{Memory()})");
         _last = now;
     }
 
@@ -48,12 +49,48 @@ internal sealed class StartupTimings
         }
         var now = DateTime.UtcNow - _processStart;
         var span = now - _last;
-        Log.Info($"[Timings] {frames} more frames: {Milliseconds(span)} ms, {Milliseconds(span / frames)} ms each (at {Milliseconds(now)} ms{Compiled()})");
+        Log.Info($"[Timings] {frames} more frames: {Milliseconds(span)} ms, {Milliseconds(span / frames)} ms each (at {Milliseconds(now)} ms{Compiled()}{Memory()})");
     }
 
     /// <summary>What the JIT compiler has done so far, on every thread.</summary>
     private static string Compiled() =>
         $"; {JitInfo.GetCompiledMethodCount()} methods compiled in {Milliseconds(JitInfo.GetCompilationTime())} ms";
+
+    /// <summary>The resident and peak resident memory from <c>/proc/self/status</c>, empty where there is none.</summary>
+    private static string Memory()
+    {
+        string? resident = null;
+        string? peak = null;
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+            {
+                if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                {
+                    resident = Mebibytes(line);
+                }
+                else if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                {
+                    peak = Mebibytes(line);
+                }
+            }
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            return string.Empty;
+        }
+        return resident is null || peak is null ? string.Empty : $"; resident {resident} MiB, peak {peak} MiB";
+    }
+
+    /// <summary>The kB figure of a <c>/proc/self/status</c> line such as <c>VmRSS:   1234 kB</c>, in MiB.</summary>
+    private static string? Mebibytes(string line)
+    {
+        var figure = line.AsSpan(line.IndexOf(':') + 1).Trim();
+        var end = figure.IndexOf(' ');
+        return long.TryParse(end < 0 ? figure : figure[..end], NumberStyles.None, CultureInfo.InvariantCulture, out var kilobytes)
+            ? (kilobytes / 1024.0).ToString("0.0", CultureInfo.InvariantCulture)
+            : null;
+    }
 
     private static string Milliseconds(TimeSpan span) => span.TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture);
 }

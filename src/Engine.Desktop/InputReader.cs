@@ -8,8 +8,8 @@ internal sealed class InputReader
 {
     private readonly InputFrame _frame = new();
     private readonly MouseTouches _touches = new();
-    private readonly bool[] _queued = new bool[Enum.GetValues<Key>().Length];
-    private readonly Dictionary<KeyboardKey, Key> _byRaylib = KeyMap.Pairs.ToDictionary(p => p.Raylib, p => p.Key);
+    private readonly bool[] _queued = new bool[KeyMap.KeyCount];
+    private readonly Key[] _byRaylib = KeyMap.ByRaylibCode();
 
     /// <summary>Reads what Raylib polled at the end of the previous frame into the input model.</summary>
     public void Read(bool lostFocus, ResolutionTarget resolution)
@@ -45,7 +45,7 @@ internal sealed class InputReader
         // The queue also holds keys pressed and released again before the poll: taps within one frame.
         for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
         {
-            if (_byRaylib.TryGetValue((KeyboardKey)code, out var key))
+            if ((uint)code < (uint)_byRaylib.Length && _byRaylib[code] is var key and not Key.None)
             {
                 _queued[(int)key] = true;
             }

@@ -72,29 +72,35 @@ internal sealed class LitShader : IDisposable
         _ambientLocation = Raylib.GetShaderLocation(Shader, "ambientColor");
         _useLightmapLocation = Raylib.GetShaderLocation(Shader, "useLightmap");
         _lightmapLocation = Raylib.GetShaderLocation(Shader, "lightmapST");
-        var light = Vector3.Normalize(RaylibFrame.ToRaylib(towardLight));
-        Raylib.SetShaderValue(Shader, Raylib.GetShaderLocation(Shader, "towardLight"), light, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, Raylib.GetShaderLocation(Shader, "diffuse"), diffuse, ShaderUniformDataType.Float);
+        Set(Raylib.GetShaderLocation(Shader, "towardLight"), Vector3.Normalize(RaylibFrame.ToRaylib(towardLight)));
+        Set(Raylib.GetShaderLocation(Shader, "diffuse"), diffuse);
     }
 
     public Shader Shader { get; }
 
     /// <summary>Whether the next draws are shaded by the light or show their colour as it is.</summary>
-    public void SetLit(bool lit) => Raylib.SetShaderValue(Shader, _litLocation, lit ? 1f : 0f, ShaderUniformDataType.Float);
+    public void SetLit(bool lit) => Set(_litLocation, lit ? 1f : 0f);
 
     /// <summary>The next draws are lit by the fixed light over <paramref name="ambient"/>.</summary>
     public void SetAmbient(Color ambient)
     {
-        Raylib.SetShaderValue(Shader, _ambientLocation, new Vector3(ambient.R, ambient.G, ambient.B), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _useLightmapLocation, 0f, ShaderUniformDataType.Float);
+        Set(_ambientLocation, new Vector3(ambient.R, ambient.G, ambient.B));
+        Set(_useLightmapLocation, 0f);
     }
 
     /// <summary>The next draws are lit by the lightmap bound as the second texture, through <paramref name="scaleOffset"/>.</summary>
     public void SetLightmap(Vector4 scaleOffset)
     {
-        Raylib.SetShaderValue(Shader, _lightmapLocation, scaleOffset, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(Shader, _useLightmapLocation, 1f, ShaderUniformDataType.Float);
+        Set(_lightmapLocation, scaleOffset);
+        Set(_useLightmapLocation, 1f);
     }
 
     public void Dispose() => Raylib.UnloadShader(Shader);
+
+    // Through the pointer overload: Raylib-cs's generic ones are compiled at run time for every value type they take.
+    private unsafe void Set(int location, float value) => Raylib.SetShaderValue(Shader, location, &value, ShaderUniformDataType.Float);
+
+    private unsafe void Set(int location, Vector3 value) => Raylib.SetShaderValue(Shader, location, &value, ShaderUniformDataType.Vec3);
+
+    private unsafe void Set(int location, Vector4 value) => Raylib.SetShaderValue(Shader, location, &value, ShaderUniformDataType.Vec4);
 }

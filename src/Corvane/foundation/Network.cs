@@ -198,23 +198,11 @@ public sealed class Network : Component
         {
             Log.Info(Format("[Network] LoadTexture({0}) ...", uri));
             yield return request.Send();
-            var error = request.Error;
-            Texture? texture = null;
-            if (request.Result == WebResult.Success)
-            {
-                try
-                {
-                    texture = ((TextureDownload)request.Download!).Texture;
-                }
-                catch (InvalidDataException exception)
-                {
-                    error = exception.Message;
-                }
-            }
+            var texture = request.Result == WebResult.Success ? ((TextureDownload)request.Download!).Texture : null;
             if (texture is null)
             {
-                Log.Warning(Format("[Network] LoadTexture({0}) ---> Error! {1}", uri, error));
-                Chief.Invoke(fail, error ?? string.Empty);
+                Log.Warning(Format("[Network] LoadTexture({0}) ---> Error! {1}", uri, request.Error));
+                Chief.Invoke(fail, request.Error ?? string.Empty);
                 yield break;
             }
             Log.Info(Format("[Network] LoadTexture({0}) ---> Success! Texture: {1}", request.Url, texture.InstanceId));

@@ -104,6 +104,13 @@ public class Texture : Asset
     /// <summary>Decodes an image that <see cref="CheckEncoded"/> has passed.</summary>
     internal static Texture DecodeChecked(string name, byte[] encoded)
     {
+        var (width, height, pixels) = DecodePixels(name, encoded);
+        return new Texture(name, width, height, pixels);
+    }
+
+    /// <summary>The RGBA rows of an image that <see cref="CheckEncoded"/> has passed; touches no engine state, so any thread may decode.</summary>
+    internal static (int Width, int Height, byte[] Pixels) DecodePixels(string name, byte[] encoded)
+    {
         ImageResult image;
         try
         {
@@ -117,7 +124,7 @@ public class Texture : Asset
         {
             throw new InvalidDataException($"'{name}' is not a readable PNG or JPEG image");
         }
-        return new Texture(name, image.Width, image.Height, image.Data);
+        return (image.Width, image.Height, image.Data);
     }
 
     /// <summary>

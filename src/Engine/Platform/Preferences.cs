@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -100,7 +101,13 @@ public static class Preferences
         }
         var path = Path.GetFullPath(FilePath);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(groups, new JsonSerializerOptions { WriteIndented = true }));
+        // Written by the node itself: the serializer would build its type information for this one call at quit.
+        var json = new ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(json, new JsonWriterOptions { Indented = true }))
+        {
+            groups.WriteTo(writer);
+        }
+        AtomicFile.Write(path, json.WrittenSpan);
         s_changed = false;
     }
 

@@ -14,6 +14,13 @@ internal sealed class ScriptLoadContext() : AssemblyLoadContext("script", isColl
 
     protected override Assembly? Load(AssemblyName assemblyName)
     {
+        // Left to the default context, a host there hands out its own copies as well; an assembly returned from here
+        // has its name checked against the request by a culture-aware comparison, whose first use costs milliseconds
+        // and megabytes of collation tables.
+        if (s_host == Default)
+        {
+            return null;
+        }
         foreach (var assembly in s_host.Assemblies)
         {
             if (string.Equals(assembly.GetName().Name, assemblyName.Name, StringComparison.Ordinal))

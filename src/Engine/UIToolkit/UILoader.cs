@@ -120,17 +120,7 @@ public class UILoader : UIObject
         return true;
     }
 
-    private static Texture? TryTexture(WebRequest request)
-    {
-        try
-        {
-            return (request.Download as TextureDownload)?.Texture;
-        }
-        catch (InvalidDataException)
-        {
-            return null;
-        }
-    }
+    private static Texture? TryTexture(WebRequest request) => (request.Download as TextureDownload)?.Texture;
 
     private void LoadContent()
     {

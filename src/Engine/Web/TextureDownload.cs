@@ -5,19 +5,23 @@ public sealed class TextureDownload : DownloadHandler
 {
     private const string TextureName = "WebTexture";
     private readonly MemoryDownload _bytes = new();
-    private byte[]? _checked;
+    private (int Width, int Height, byte[] Pixels)? _decoded;
     private Texture? _texture;
 
     public TextureDownload() => MaxBytes = DefaultMaxMemoryBytes;
 
-    /// <summary>The decoded texture, made on first read on the main thread; null when the request failed or the body is no image. The caller owns it.</summary>
+    /// <summary>
+    /// The texture, made on first read on the main thread from the pixels decoded as the body completed (off the main
+    /// thread, where a large picture would hold up a frame); null when the request failed. The caller owns it.
+    /// </summary>
     public Texture? Texture
     {
         get
         {
-            if (_texture is null && _checked is { } data)
+            if (_texture is null && _decoded is { } image)
             {
-                _texture = Texture.DecodeChecked(TextureName, data);
+                _texture = new Texture(TextureName, image.Width, image.Height, image.Pixels);
+                _decoded = null;
             }
             return _texture;
         }
@@ -31,7 +35,7 @@ public sealed class TextureDownload : DownloadHandler
     {
         await _bytes.CompleteAsync(cancellation).ConfigureAwait(false);
         Texture.CheckEncoded(TextureName, _bytes.Data!);
-        _checked = _bytes.Data;
+        _decoded = Texture.DecodePixels(TextureName, _bytes.Data!);
     }
 
     internal override void Abort() => _bytes.Abort();

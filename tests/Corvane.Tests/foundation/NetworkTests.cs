@@ -164,6 +164,12 @@ public sealed class NetworkTests : IDisposable
         Assert.Null(none);
         Assert.NotNull(error);
 
+        // Passes the checks that completing the body runs, then fails to decode there: the request fails with the reason.
+        var truncated = _temp.Write("truncated.png", TestPng.Inflating(2));
+        (none, error) = Await<Texture>((ok, fail) => Network.SharedNetwork.LoadTexture(truncated, ok, fail));
+        Assert.Null(none);
+        Assert.Equal("'WebTexture' is not a readable PNG or JPEG image: not enough pixels", error);
+
         var huge = _temp.Write("huge.png", TestPng.Declaring(16384, 16384));
         (none, error) = Await<Texture>((ok, fail) => Network.SharedNetwork.LoadTexture(huge, ok, fail));
         Assert.Null(none);
