@@ -7,7 +7,10 @@ namespace Corvane.Bench;
 
 /// <summary>
 /// A frame of the sample game's start-up scene without a window (every component, the script, the screen markers and
-/// the UI draw list; no drawing), against the step of an empty world. Target: 0 B allocated a frame.
+/// the UI draw list; no drawing; no log sink attached), against the step of an empty world. Target: 0 B allocated a
+/// frame. The average takes in the frames that carry a game event (about one in 40: a beat, a step of the worker's
+/// tree, a zone passed): those allocate the event's argument array (a new one for every event, as the script may keep
+/// it) and the script's own log lines and status texts.
 /// </summary>
 [MemoryDiagnoser]
 public class StartSceneFrameBench
