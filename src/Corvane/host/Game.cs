@@ -38,12 +38,6 @@ public sealed class Game : Component
     private ScriptMethod? _methodOnGlobalException;
     private ScriptMethod? _methodOnEvent;
 
-    // The two calls made every frame or every event, as plain delegates when the script's methods fit them, and the
-    // domain they were made in: they are used only while it is loaded.
-    private Action? _update;
-    private Action<string, object?[]>? _onEvent;
-    private ScriptDomain? _delegatesDomain;
-
     /// <summary>Calls the script's "StartView" with the view's id, name and scene object.</summary>
     public void StartView(View view)
     {
@@ -105,11 +99,12 @@ public sealed class Game : Component
         {
             return;
         }
-        if (_onEvent is not null && DelegatesUsable)
+        // The call made for every event goes through the method's typed delegate when the script's method fits it.
+        if (_methodOnEvent.AsDelegate<Action<string, object?[]>>() is { } onEvent)
         {
             try
             {
-                _onEvent(eType, eData);
+                onEvent(eType, eData);
             }
             catch (Exception error)
             {
@@ -149,9 +144,6 @@ public sealed class Game : Component
             Refuse($"script type {typeName} cannot be loaded ({error.GetType().Name}): {error.Message}");
             _methodUpdate = _methodOnDestroy = _methodOnApplicationPause = _methodStartView = _methodCloseView = null;
             _methodOnMessage = _methodOnGlobalException = _methodOnEvent = null;
-            _update = null;
-            _onEvent = null;
-            _delegatesDomain = null;
             return;
         }
         sharedGame = this;
@@ -169,15 +161,16 @@ public sealed class Game : Component
             return;
         }
         _lastUpdate = now;
-        if (_update is not null && DelegatesUsable)
+        // Likewise the call made every frame.
+        if (CanCall(_methodUpdate) && _methodUpdate.AsDelegate<Action>() is { } update)
         {
             try
             {
-                _update();
+                update();
             }
             catch (Exception error)
             {
-                Fail(_methodUpdate!, error, tag: null);
+                Fail(_methodUpdate, error, tag: null);
             }
             return;
         }
@@ -221,9 +214,6 @@ public sealed class Game : Component
         _methodOnMessage = type.FindMethod("OnMessage", 1);
         _methodOnGlobalException = type.FindMethod("OnGlobalException", 2);
         _methodOnEvent = type.FindMethod("OnEvent", 2);
-        _update = _methodUpdate?.AsDelegate<Action>();
-        _onEvent = _methodOnEvent?.AsDelegate<Action<string, object?[]>>();
-        _delegatesDomain = type.Domain;
         if (missing.Count > 0)
         {
             Log.Error($"[Game] {type.FullName} lacks entry methods, their calls are skipped: {string.Join(", ", missing)}", this);
@@ -240,8 +230,6 @@ public sealed class Game : Component
         }
         return method;
     }
-
-    private bool DelegatesUsable => appdomain is not null && _delegatesDomain is { IsDisposed: false };
 
     /// <summary>False while no domain is set or when the script lacks the method: the call is skipped.</summary>
     private static bool CanCall([NotNullWhen(true)] ScriptMethod? method) => appdomain is not null && method is not null;

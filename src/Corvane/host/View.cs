@@ -19,6 +19,7 @@ public sealed class View : Component
     public List<SceneObject?>? viewObjects;
 
     private Dictionary<string, SceneObject>? _viewMap;
+    private string? _eventType;
     private bool _isDestroyed;
 
     /// <summary>Sends one event to the script: the view object's id text and a new array [sender, type, data].</summary>
@@ -28,8 +29,9 @@ public sealed class View : Component
         {
             return;
         }
-        var eventType = SceneObject.InstanceId.ToString(CultureInfo.InvariantCulture);
-        Game.sharedGame!.DispatchEvent(eventType, [sender, type, data]);
+        // The object's id never changes, so its text is made once.
+        _eventType ??= SceneObject.InstanceId.ToString(CultureInfo.InvariantCulture);
+        Game.sharedGame!.DispatchEvent(_eventType, [sender, type, data]);
     }
 
     /// <summary>

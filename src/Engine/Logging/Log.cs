@@ -26,24 +26,34 @@ public static class Log
     }
 
     /// <summary>Writes an information entry.</summary>
-    public static void Info(string message, object? context = null) => Write(new LogEntry(LogLevel.Information, message, context));
+    public static void Info(string message, object? context = null) => Write(LogLevel.Information, message, context);
 
     /// <summary>Writes a warning entry.</summary>
-    public static void Warning(string message, object? context = null) => Write(new LogEntry(LogLevel.Warning, message, context));
+    public static void Warning(string message, object? context = null) => Write(LogLevel.Warning, message, context);
 
     /// <summary>Writes an error entry.</summary>
-    public static void Error(string message, object? context = null) => Write(new LogEntry(LogLevel.Error, message, context));
+    public static void Error(string message, object? context = null) => Write(LogLevel.Error, message, context);
 
     /// <summary>Writes an exception entry with the exception's full text.</summary>
     public static void Exception(Exception exception, object? context = null)
     {
         ArgumentNullException.ThrowIfNull(exception);
-        Write(new LogEntry(LogLevel.Exception, exception.ToString(), context, exception));
+        if (s_sinks.Length > 0)
+        {
+            Write(LogLevel.Exception, exception.ToString(), context, exception);
+        }
     }
 
-    private static void Write(LogEntry entry)
+    /// <summary>Hands one entry to every sink; with none attached no entry is made.</summary>
+    private static void Write(LogLevel level, string message, object? context, Exception? exception = null)
     {
-        foreach (var sink in s_sinks)
+        var sinks = s_sinks;
+        if (sinks.Length == 0)
+        {
+            return;
+        }
+        var entry = new LogEntry(level, message, context, exception);
+        foreach (var sink in sinks)
         {
             sink.Write(entry);
         }

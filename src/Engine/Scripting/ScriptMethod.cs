@@ -1,13 +1,15 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Engine;
 
 /// <summary>
 /// A resolved static script method. Its call path is made once here, so an invocation looks nothing up: a method
 /// without parameters and result is one cached delegate call, any other a typed invoker made for its parameters that
-/// reads the arguments from a frame the method keeps for its calls.
+/// reads the arguments from a frame the method keeps for its calls. A caller that knows the method's signature can
+/// instead call it through the one typed delegate the method keeps (<see cref="AsDelegate{TDelegate}"/>).
 /// </summary>
 public sealed class ScriptMethod
 {
@@ -15,6 +17,11 @@ public sealed class ScriptMethod
     private readonly ScriptInvoker? _invoker;
     private readonly ScriptFrame? _frame;
     private Stack<ScriptFrame>? _spareFrames;
+
+    // The typed delegate AsDelegate hands out, made for the first delegate type asked for (none when the method does
+    // not fit it); a method without parameters and result starts with its own Action.
+    private Type? _delegateType;
+    private Delegate? _delegate;
 
     internal ScriptMethod(ScriptDomain domain, MethodInfo method)
     {
@@ -24,6 +31,7 @@ public sealed class ScriptMethod
         if (ParameterCount == 0 && method.ReturnType == typeof(void))
         {
             _action = method.CreateDelegate<Action>();
+            (_delegateType, _delegate) = (typeof(Action), _action);
         }
         else
         {
@@ -64,10 +72,13 @@ public sealed class ScriptMethod
     }
 
     /// <summary>
-    /// The method as a <typeparamref name="TDelegate"/>, made now, when the delegate's parameters can be handed to it
-    /// as they are and it gives the delegate's result; none otherwise. A call through it is one delegate call: it
-    /// does not check that the domain is still loaded, which <see cref="ScriptDomain.IsDisposed"/> tells.
+    /// The method as a <typeparamref name="TDelegate"/> when the delegate's parameters can be handed to it as they are
+    /// and it gives the delegate's result; none otherwise. The first delegate type asked for is made once and every
+    /// caller gets that same delegate (or none), so asking for it before each call costs no more than a check that the
+    /// domain is still loaded; another type is made anew on every call. A call through a delegate kept beyond that
+    /// check does not see the domain unloaded.
     /// </summary>
+    /// <exception cref="ObjectDisposedException">The domain is unloaded.</exception>
     public TDelegate? AsDelegate<TDelegate>()
         where TDelegate : Delegate
     {
@@ -75,7 +86,7 @@ public sealed class ScriptMethod
         {
             ThrowDisposed();
         }
-        return Delegate.CreateDelegate(typeof(TDelegate), Method, throwOnBindFailure: false) as TDelegate;
+        return _delegateType == typeof(TDelegate) ? Unsafe.As<TDelegate?>(_delegate) : MakeDelegate<TDelegate>();
     }
 
     /// <summary>Runs a method without parameters and result, which takes no frame.</summary>
@@ -103,6 +114,17 @@ public sealed class ScriptMethod
         {
             _spareFrames!.Push(frame);
         }
+    }
+
+    private TDelegate? MakeDelegate<TDelegate>()
+        where TDelegate : Delegate
+    {
+        var made = Delegate.CreateDelegate(typeof(TDelegate), Method, throwOnBindFailure: false) as TDelegate;
+        if (_delegateType is null)
+        {
+            (_delegate, _delegateType) = (made, typeof(TDelegate));
+        }
+        return made;
     }
 
     /// <summary>A frame for a call that begins while another call of this method holds the method's own frame.</summary>

@@ -96,6 +96,30 @@ public sealed class ScriptInvocationTests : IDisposable
         Assert.Equal(1, nest.ParameterCount);
     }
 
+    [Fact]
+    public void EveryCallerGetsTheOneDelegateOfTheTypeFirstAskedFor()
+    {
+        var pick = Method("Pick", 1);
+        var first = pick.AsDelegate<Action<int>>();
+        Assert.NotNull(first);
+        Assert.Same(first, pick.AsDelegate<Action<int>>());
+        first(4);
+        Assert.Null(pick.AsDelegate<Action<string>>());
+        var none = Method("Pick", 0);
+        Assert.Same(none.AsDelegate<Action>(), none.AsDelegate<Action>());
+
+        // A method that does not fit the first type asked for keeps that answer, and another type is still made.
+        var widened = Method("Widened", 2);
+        Assert.Null(widened.AsDelegate<Action<int, int>>());
+        Assert.Null(widened.AsDelegate<Action<int, int>>());
+        widened.AsDelegate<Action<object, long>>()!("five", 5L);
+
+        Assert.Equal(["Pick(int)(4)", "Widened(five,5)"], TestScriptAssembly.Lines(_domain));
+        _domain.Dispose();
+        Assert.Throws<ObjectDisposedException>(() => pick.AsDelegate<Action<int>>());
+        Assert.Throws<ObjectDisposedException>(() => none.AsDelegate<Action>());
+    }
+
     private ScriptMethod Method(string name, int parameterCount) =>
         _domain.FindType("TestScripts.Domain.Target")!.FindMethod(name, parameterCount)!;
 
