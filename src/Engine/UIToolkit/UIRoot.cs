@@ -98,6 +98,9 @@ public sealed class UIRoot : UIComponent
 
     internal void Watch(UILoader loader) => _loading.Add(loader);
 
+    /// <summary>Whether a loader's external picture is still being fetched; it is shown, or its failure raised, in a later frame.</summary>
+    internal bool AwaitsLoads => _loading.Count > 0;
+
     internal void AddTween(UITweener tweener) => _tweens.Add(tweener);
 
     internal void PlayTransition(UITransition transition) => _transitions.Add(transition);

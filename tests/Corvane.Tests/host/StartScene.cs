@@ -14,10 +14,10 @@ namespace Corvane.Tests.Host;
 /// </summary>
 internal sealed class StartScene : IDisposable
 {
-    /// <summary>The frames stepped after loading with no operation under way: the script's start and the loads it waits on settle within them.</summary>
+    /// <summary>The frames stepped after loading with no start-up work under way: the script's start and the loads it waits on settle within them.</summary>
     public const int SettleFrames = 600;
 
-    /// <summary>How long loading may keep an operation under way, such as a navigation build off the main thread.</summary>
+    /// <summary>How long loading may keep start-up work under way, such as a navigation build off the main thread.</summary>
     private static readonly TimeSpan s_settleLimit = TimeSpan.FromSeconds(60);
 
     /// <summary>The frame time of a 60 Hz display.</summary>
@@ -57,19 +57,22 @@ internal sealed class StartScene : IDisposable
         for (var quiet = 0; quiet < SettleFrames;)
         {
             Step();
-            if (!World.Routines.AwaitsOperation())
+            if (!AwaitsStartupWork())
             {
                 quiet++;
                 continue;
             }
             if (clock.Elapsed > s_settleLimit)
             {
-                throw new TimeoutException($"the start scene still waits on an operation after {s_settleLimit.TotalSeconds} s");
+                throw new TimeoutException($"the start scene still waits on start-up work after {s_settleLimit.TotalSeconds} s");
             }
             quiet = 0;
             Thread.Sleep(1);
         }
     }
+
+    /// <summary>Whether start-up work off the main thread is under way: an operation a routine waits on, or a picture a UI loader fetches.</summary>
+    private static bool AwaitsStartupWork() => World.Routines.AwaitsOperation() || UIRoot.Existing is { AwaitsLoads: true };
 
     /// <summary>The UI toolkit's draw list, rebuilt each frame as the window would draw it.</summary>
     public UIDrawList DrawList { get; } = new();
