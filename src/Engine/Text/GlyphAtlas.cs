@@ -9,7 +9,7 @@ namespace Engine;
 public sealed class GlyphAtlas
 {
     /// <summary>The width and height of a page unless a glyph needs more.</summary>
-    public const int DefaultPageSize = 512;
+    public const int DefaultPageSize = 256;
 
     private const int Padding = 1;
 
