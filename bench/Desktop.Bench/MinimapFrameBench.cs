@@ -18,8 +18,6 @@ namespace Desktop.Bench;
 public class MinimapFrameBench
 {
     private DesktopHost? _host;
-    private Window? _window;
-    private SceneObject? _minimap;
     private long _readBackBefore;
     private int _frames;
 
@@ -56,17 +54,17 @@ public class MinimapFrameBench
         _host = new DesktopHost("Minimap bench", 1280, 720, targetFps: 0, sound: false);
         var scene = Path.Combine(Repository.Root(), "game", "scenes", "Start.json");
         SceneDocument.Parse(File.ReadAllText(scene), "Start", new BuiltinAssets()).Instantiate();
-        _window = SceneObject.Find("Minimap Camera")!.GetComponent<Window>()!;
-        _minimap = SceneObject.Find("Minimap")!;
+        var window = SceneObject.Find("Minimap Camera")!.GetComponent<Window>()!;
+        var image = SceneObject.Find("Minimap")!;
         if (minimap)
         {
-            _window.interval = 0f;
-            _minimap.GetComponent<UIRawImage>()!.texture = _window.Monitoring(SceneObject.Find("World")!.Transform, 256, 256);
+            window.interval = 0f;
+            image.GetComponent<UIRawImage>()!.texture = window.Monitoring(SceneObject.Find("World")!.Transform, 256, 256);
         }
         else
         {
-            _window.Enabled = false;
-            _minimap.SetActive(false);
+            window.Enabled = false;
+            image.SetActive(false);
         }
         for (var i = 0; i < 3; i++)
         {

@@ -56,40 +56,11 @@ internal sealed class StartupTimings
     private static string Compiled() =>
         $"; {JitInfo.GetCompiledMethodCount()} methods compiled in {Milliseconds(JitInfo.GetCompilationTime())} ms";
 
-    /// <summary>The resident and peak resident memory from <c>/proc/self/status</c>, empty where there is none.</summary>
+    /// <summary>The resident and peak resident memory of the process.</summary>
     private static string Memory()
     {
-        string? resident = null;
-        string? peak = null;
-        try
-        {
-            foreach (var line in File.ReadLines("/proc/self/status"))
-            {
-                if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
-                {
-                    resident = Mebibytes(line);
-                }
-                else if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
-                {
-                    peak = Mebibytes(line);
-                }
-            }
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            return string.Empty;
-        }
-        return resident is null || peak is null ? string.Empty : $"; resident {resident} MiB, peak {peak} MiB";
-    }
-
-    /// <summary>The kB figure of a <c>/proc/self/status</c> line such as <c>VmRSS:   1234 kB</c>, in MiB.</summary>
-    private static string? Mebibytes(string line)
-    {
-        var figure = line.AsSpan(line.IndexOf(':') + 1).Trim();
-        var end = figure.IndexOf(' ');
-        return long.TryParse(end < 0 ? figure : figure[..end], NumberStyles.None, CultureInfo.InvariantCulture, out var kilobytes)
-            ? (kilobytes / 1024.0).ToString("0.0", CultureInfo.InvariantCulture)
-            : null;
+        using var process = Process.GetCurrentProcess();
+        return string.Create(CultureInfo.InvariantCulture, $"; resident {process.WorkingSet64 / 1048576.0:0.0} MiB, peak {process.PeakWorkingSet64 / 1048576.0:0.0} MiB");
     }
 
     private static string Milliseconds(TimeSpan span) => span.TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture);

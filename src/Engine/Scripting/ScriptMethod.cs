@@ -13,7 +13,6 @@ namespace Engine;
 /// </summary>
 public sealed class ScriptMethod
 {
-    private readonly Action? _action;
     private readonly ScriptInvoker? _invoker;
     private readonly ScriptFrame? _frame;
     private Stack<ScriptFrame>? _spareFrames;
@@ -30,8 +29,7 @@ public sealed class ScriptMethod
         ParameterCount = method.GetParameters().Length;
         if (ParameterCount == 0 && method.ReturnType == typeof(void))
         {
-            _action = method.CreateDelegate<Action>();
-            (_delegateType, _delegate) = (typeof(Action), _action);
+            (_delegateType, _delegate) = (typeof(Action), method.CreateDelegate<Action>());
         }
         else
         {
@@ -90,7 +88,7 @@ public sealed class ScriptMethod
     }
 
     /// <summary>Runs a method without parameters and result, which takes no frame.</summary>
-    internal void Run() => _action!();
+    internal void Run() => Unsafe.As<Action>(_delegate)!();
 
     /// <summary>Runs the method with the arguments pushed on <paramref name="frame"/>.</summary>
     internal void Run(ScriptFrame frame)

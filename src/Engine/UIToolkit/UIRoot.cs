@@ -19,9 +19,8 @@ public sealed class UIRoot : UIComponent
     private UIObject? _pressed;
     private int _pressedFinger = -1;
     private float _contentScale = 1f;
-    private bool _hitKnown;
     private Vector2 _hitPoint;
-    private long _hitVersion;
+    private long _hitVersion = -1;
     private UIObject? _hitObject;
 
     private UIRoot()
@@ -66,10 +65,10 @@ public sealed class UIRoot : UIComponent
     public UIObject? HitTest(Vector2 global)
     {
         // The pointer resting over a UI that did not change since the last test needs no new walk of the tree.
-        if (!_hitKnown || global != _hitPoint || _hitVersion != HitVersion)
+        if (global != _hitPoint || _hitVersion != HitVersion)
         {
             _hitObject = Hit(this, global / ContentScale);
-            (_hitKnown, _hitPoint, _hitVersion) = (true, global, HitVersion);
+            (_hitPoint, _hitVersion) = (global, HitVersion);
         }
         return _hitObject;
     }
