@@ -40,7 +40,8 @@ internal sealed class ScreenDrawer(TextureCache textures, TextDrawer text)
             Raylib.DrawRectangleRec(target, tint);
             return;
         }
-        var gpu = textures.Get(image.texture!);
-        Raylib.DrawTexturePro(gpu, new Rectangle(0, 0, gpu.Width, gpu.Height), target, Vector2.Zero, 0f, tint);
+        var source = new Rectangle(0, 0, image.texture!.Width, image.texture.Height);
+        var gpu = textures.Shown(image.texture, ref source, rect.Width, rect.Height);
+        Raylib.DrawTexturePro(gpu, source, target, Vector2.Zero, 0f, tint);
     }
 }

@@ -70,8 +70,8 @@ internal sealed class ToolkitDrawer(TextureCache textures, TextDrawer text, Scen
     private void DrawImage(UIDrawCommand command)
     {
         var picture = command.Image!;
-        var gpu = textures.Get(picture.Texture);
         var source = new Rectangle(picture.Region.X, picture.Region.Y, picture.Region.Width, picture.Region.Height);
+        var gpu = textures.Shown(picture.Texture, ref source, command.Rect.Width, command.Rect.Height);
         Raylib.DrawTexturePro(gpu, source, ToRaylib(command.Rect), Vector2.Zero, 0f, RaylibFrame.ToRaylib(command.Color));
     }
 

@@ -118,6 +118,43 @@ public sealed class CaptureTests(WindowFixture window) : IDisposable
     }
 
     [WindowFact]
+    public void APictureShownSmallAndThenAtItsSizeShowsItsQuadrantsInPlaceAndThenSharp()
+    {
+        var host = window.Open();
+        new SceneObject("eye").AddComponent<Camera>().clearColor = Color.Black;
+        // Top left, top right, bottom left, bottom right on the screen (pixel rows go up from the bottom).
+        Color[] quadrants = [Sky, Panel, new Color(0f, 0f, 1f), Color.White];
+        var picture = new Texture("quadrants", 256, 256);
+        for (var y = 0; y < 256; y++)
+        {
+            for (var x = 0; x < 256; x++)
+            {
+                var (colour, i) = (quadrants[((255 - y) / 128 * 2) + (x / 128)], ((y * 256) + x) * 4);
+                (picture.Pixels[i], picture.Pixels[i + 1], picture.Pixels[i + 2], picture.Pixels[i + 3]) = ((byte)(colour.R * 255), (byte)(colour.G * 255), (byte)(colour.B * 255), 255);
+            }
+        }
+        var image = new SceneObject("picture").AddComponent<UIRawImage>();
+        (image.anchor, image.pivot, image.offset, image.size, image.texture) = (Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(32f, 32f), picture);
+        var shot = new SceneObject("shot").AddComponent<RenderScreenshot>();
+        (int X, int Y)[] small = [(8, 8), (24, 8), (8, 24), (24, 24)];
+        (int X, int Y)[] large = [(127, 64), (128, 64), (127, 192), (128, 192)];
+
+        foreach (var (size, points) in new[] { (new Vector2(32f, 32f), small), (new Vector2(256f, 256f), large) })
+        {
+            image.size = size;
+            host.StepFrame();
+            shot.Capture();
+            host.StepFrame();
+
+            var frame = shot.GetTexture()!;
+            for (var i = 0; i < 4; i++)
+            {
+                AssertColour(quadrants[i], frame.GetPixel(points[i].X, frame.Height - 1 - points[i].Y));
+            }
+        }
+    }
+
+    [WindowFact]
     public void OneWindowDrawsWorldAfterWorldWithItsMeshesAndTargets()
     {
         Color[] skies = [Sky, Panel, new Color(0f, 0f, 1f), Sky];
