@@ -55,6 +55,7 @@ public abstract partial class MeshSplitterBase
         var uvs = CalculateUVCoordinates(flat);
         TriangulateCaps(flat);
         var unit = UnitOrZero(normal);
+        ReserveCaps();
 
         var startPos = trisPos.Count;
         AddCap(uvs, -unit, trisPos, reversed: false);
@@ -62,6 +63,37 @@ public abstract partial class MeshSplitterBase
         var startNeg = trisNeg.Count;
         AddCap(uvs, unit, trisNeg, reversed: true);
         subMeshesNeg.Add(trisNeg.Count - startNeg);
+    }
+
+    /// <summary>Room for both caps' vertices and triangles, made once instead of by doubling as they are added.</summary>
+    private void ReserveCaps()
+    {
+        var vertices = 2 * _outlines.Count;
+        Reserve(verticesNew, vertices);
+        Reserve(normalsNew, vertices);
+        Reserve(tangentsNew, vertices);
+        Reserve(uvsNew, vertices);
+        Reserve(uv2sNew, vertices);
+        Reserve(colorsNew, vertices);
+        Reserve(boneWeightsNew, vertices);
+        Reserve(trisPos, _capTriangles.Count);
+        Reserve(trisNeg, _capTriangles.Count);
+    }
+
+    private static void Reserve<T>(List<T>? list, int more)
+    {
+        if (list is not null && list.Capacity < list.Count + more)
+        {
+            list.Capacity = list.Count + more;
+        }
+    }
+
+    private static void Reserve<T>(FList<T> list, int more)
+    {
+        if (list.Capacity < list.Count + more)
+        {
+            list.Capacity = list.Count + more;
+        }
     }
 
     /// <summary>Adds one cap vertex per outline point, in outline order, then the triangles of every face of the cap.</summary>
@@ -151,6 +183,8 @@ public abstract partial class MeshSplitterBase
     private void TriangulateCaps(ReadOnlySpan<Vector2> flatCapPoints)
     {
         _capTriangles.Clear();
+        // A face of n corners gives n - 2 triangles; only the bridges into holes add more.
+        Reserve(_capTriangles, 3 * flatCapPoints.Length);
         _capFaces.Clear();
         var lengths = CollectionsMarshal.AsSpan(_outlineLengths);
         var count = lengths.Length;
