@@ -118,6 +118,10 @@ public sealed class Triangulator
                 DropEmptySlots(convexCorners);
             }
             concaveCount -= Promote(points, touched, convexCorners);
+            if (grid is not null && 2 * concaveCount <= _concave.Count)
+            {
+                grid = RefileConcave(points);
+            }
             var idle = convexCorners.Count == convexAtStart && concaveCount == concaveAtStart;
             idlePasses = idle ? idlePasses + 1 : 0;
             if (idlePasses == 2)
@@ -168,6 +172,25 @@ public sealed class Triangulator
         return count;
     }
 
+    /// <summary>
+    /// Keeps only the corners still concave in the concave list and files them in the grid again, or in none when
+    /// few are left: the ear tests stop walking corners long turned convex. Each refile follows the halving of the
+    /// list, so all of them together cost about one filing of the first list.
+    /// </summary>
+    private ConcaveGrid? RefileConcave(ReadOnlySpan<Vector2> points)
+    {
+        var concave = _concave.RawArray;
+        for (var i = 0; i < _concave.Count; i++)
+        {
+            if (!_concaveNow[concave[i]])
+            {
+                concave[i] = -1;
+            }
+        }
+        DropEmptySlots(_concave);
+        return _concave.Count >= GridFrom ? _grid.File(points, _concave) : null;
+    }
+
     /// <summary>Closes up the emptied slots (−1) of <paramref name="corners"/>, keeping the order of the rest: one pass for a whole round of removals.</summary>
     private static void DropEmptySlots(FList<int> corners)
     {
@@ -192,7 +215,7 @@ public sealed class Triangulator
     internal static bool IsConvex(Vector2 p, Vector2 c, Vector2 q) =>
         (((double)c.X - p.X) * ((double)q.Y - c.Y)) - (((double)c.Y - p.Y) * ((double)q.X - c.X)) > 0.0;
 
-    /// <summary>Whether no corner still concave lies inside the corner's triangle; the list holds every corner that ever was.</summary>
+    /// <summary>Whether no corner still concave lies inside the corner's triangle; the list may still hold corners turned convex since.</summary>
     private bool IsEar(ReadOnlySpan<Vector2> points, int v, ConcaveGrid? grid)
     {
         Vector2 a = points[_previous[v]], b = points[v], c = points[_next[v]];
