@@ -171,16 +171,22 @@ public abstract partial class MeshSplitterBase
     private SplitScratch Scratch => _scratch ??= SplitScratch.Take();
 
     /// <summary>Fills <see cref="dotProducts"/> with each source vertex's signed distance from the plane, <see cref="vertexSides"/> with its side.</summary>
-    protected void CalculateSides()
+    protected void CalculateSides() => CalculateSides(new InWorld(worldSpaceVertices));
+
+    /// <summary>Each source vertex's world position by <see cref="localToWorldMatrix"/>, its signed distance from the plane and its side, in one pass.</summary>
+    protected void CalculateWorldPositionsAndSides() =>
+        CalculateSides(new ToWorld(originalVertices.Span, worldSpaceVertices, localToWorldMatrix));
+
+    private void CalculateSides<TWorld>(TWorld world)
+        where TWorld : IWorldPositions, allows ref struct
     {
-        var world = worldSpaceVertices.AsSpan(0, originalVerticesCount);
-        var dots = dotProducts.AsSpan(0, world.Length);
-        var sides = vertexSides.AsSpan(0, world.Length);
+        var dots = dotProducts.AsSpan(0, originalVerticesCount);
+        var sides = vertexSides.AsSpan(0, dots.Length);
         var (point, normal) = (plane.point, plane.normal);
         byte seen = 0;
-        for (var i = 0; i < world.Length; i++)
+        for (var i = 0; i < dots.Length; i++)
         {
-            seen |= sides[i] = SideOf(dots[i] = Dot(world[i] - point, normal));
+            seen |= sides[i] = SideOf(dots[i] = Dot(world.At(i) - point, normal));
         }
         sidesSeen = seen;
     }
@@ -358,15 +364,15 @@ public abstract partial class MeshSplitterBase
     }
 
     /// <summary>
-    /// Hands the split's storage on to the next split, of this splitter or another: the working state fields refer
-    /// to it until this splitter's next split starts, and must not be read once it is released.
+    /// Hands the split's storage on to the next split, of this splitter or another, unless it is too large to
+    /// share: the working state fields refer to it until this splitter's next split starts, and must not be read
+    /// once it is released.
     /// </summary>
     private void ReleaseScratch()
     {
-        if (_scratch is { } scratch)
+        if (_scratch is { } scratch && SplitScratch.TryGive(scratch))
         {
             _scratch = null;
-            SplitScratch.Give(scratch);
         }
     }
 
@@ -428,6 +434,30 @@ public abstract partial class MeshSplitterBase
         }
         list.Count = 0;
         return list;
+    }
+
+    /// <summary>The world position of each source vertex, as the classification reads them in turn.</summary>
+    private interface IWorldPositions
+    {
+        Vector3 At(int index);
+    }
+
+    /// <summary>World positions already in place.</summary>
+    private readonly ref struct InWorld(ReadOnlySpan<Vector3> world) : IWorldPositions
+    {
+        private readonly ReadOnlySpan<Vector3> _world = world;
+
+        public Vector3 At(int index) => _world[index];
+    }
+
+    /// <summary>Object-space positions carried into the world as they are read, and kept there.</summary>
+    private readonly ref struct ToWorld(ReadOnlySpan<Vector3> local, Span<Vector3> world, Matrix4x4 matrix) : IWorldPositions
+    {
+        private readonly ReadOnlySpan<Vector3> _local = local;
+        private readonly Span<Vector3> _world = world;
+        private readonly Matrix4x4 _matrix = matrix;
+
+        public Vector3 At(int index) => _world[index] = Vector3.Transform(_local[index], _matrix);
     }
 
     /// <summary>The dot product with its three products summed in the order x, y, z.</summary>

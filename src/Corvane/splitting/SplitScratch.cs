@@ -6,8 +6,8 @@ namespace Splitting;
 /// <summary>
 /// The storage one split works in, lent to a splitter for the length of a split and handed on to the next one,
 /// whichever splitter runs it: a splitter made for each cut allocates little more than its results once the
-/// storage has grown. One spare is kept, and only while it is sized for a mesh of at most
-/// <see cref="MaxSpareVertices"/> vertices, so that a rare huge cut does not hold its memory for good.
+/// storage has grown. One spare is kept, sized for a mesh of at most <see cref="MaxSpareVertices"/> vertices, so
+/// that a rare huge cut does not hold its memory for good; larger storage stays with the splitter that grew it.
 /// </summary>
 internal sealed class SplitScratch
 {
@@ -48,15 +48,19 @@ internal sealed class SplitScratch
     /// <summary>The spare, or new storage when another split holds it.</summary>
     public static SplitScratch Take() => Interlocked.Exchange(ref s_spare, null) ?? new SplitScratch();
 
-    /// <summary>Makes <paramref name="scratch"/>, no longer used by its split, the spare, unless it has grown too large to keep.</summary>
-    public static void Give(SplitScratch scratch)
+    /// <summary>
+    /// Makes <paramref name="scratch"/>, no longer used by its split, the spare; false, leaving it to its splitter,
+    /// when it has grown too large to keep for any splitter.
+    /// </summary>
+    public static bool TryGive(SplitScratch scratch)
     {
         if (scratch.World.Length > MaxSpareVertices)
         {
-            return;
+            return false;
         }
         // Cut edges are looked up before a split files any, so the spare holds none.
         scratch.CutEdges.Reset(0);
         Volatile.Write(ref s_spare, scratch);
+        return true;
     }
 }
