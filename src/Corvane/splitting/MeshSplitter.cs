@@ -61,22 +61,4 @@ public sealed class MeshSplitter : MeshSplitterBase
             return split.FinishSplit();
         });
     }
-
-    /// <summary>Each source vertex's world position, its signed distance from the plane and its side, in one pass.</summary>
-    private void CalculateWorldPositionsAndSides()
-    {
-        var vertices = originalVertices.Span;
-        var world = worldSpaceVertices.AsSpan(0, vertices.Length);
-        var dots = dotProducts.AsSpan(0, vertices.Length);
-        var sides = vertexSides.AsSpan(0, vertices.Length);
-        var matrix = localToWorldMatrix;
-        var (point, normal) = (plane.point, plane.normal);
-        byte seen = 0;
-        for (var i = 0; i < vertices.Length; i++)
-        {
-            var position = world[i] = System.Numerics.Vector3.Transform(vertices[i], matrix);
-            seen |= sides[i] = SideOf(dots[i] = Dot(position - point, normal));
-        }
-        sidesSeen = seen;
-    }
 }

@@ -10,18 +10,6 @@ public abstract partial class MeshSplitterBase
     private static readonly Vector3 s_forward = new(0f, 0f, 1f);
     private static readonly Vector4 s_zero4 = Vector4.Zero;
 
-    // The cap's outlines and their points, then its triangles face after face and the run of each face: all kept
-    // from split to split.
-    private readonly FList<VertexEdge> _outlines = new();
-    private readonly List<int> _outlineLengths = [];
-    private readonly List<int> _capTriangles = [];
-    private readonly List<(int Start, int Length)> _capFaces = [];
-    private readonly Triangulator _triangulator = new();
-    private Vector2[] _flatPoints = [];
-    private Vector2[] _ringPoints = [];
-    private Vector2[] _capUvs = [];
-    private int[] _outlineStarts = [];
-
     /// <summary>Appends one cap vertex copied from the interpolated vertex at <paramref name="index"/>, with the cap's normal and texture coordinate.</summary>
     public void AddCapVertex(int index, Vector3 normal, Vector2 capUV)
     {
@@ -50,11 +38,13 @@ public abstract partial class MeshSplitterBase
         {
             return;
         }
-        SegmentChainer.Chain(capEdges, _outlines, _outlineLengths);
+        var s = Scratch;
+        SegmentChainer.Chain(capEdges, s.Outlines, s.OutlineLengths);
         var flat = ToFlatPoints();
         var uvs = CalculateUVCoordinates(flat);
         TriangulateCaps(flat);
         var unit = UnitOrZero(normal);
+        ReserveCaps(s);
 
         var startPos = trisPos.Count;
         AddCap(uvs, -unit, trisPos, reversed: false);
@@ -64,17 +54,49 @@ public abstract partial class MeshSplitterBase
         subMeshesNeg.Add(trisNeg.Count - startNeg);
     }
 
+    /// <summary>Room for both caps' vertices and triangles, made once instead of by doubling as they are added.</summary>
+    private void ReserveCaps(SplitScratch s)
+    {
+        var vertices = 2 * s.Outlines.Count;
+        Reserve(verticesNew, vertices);
+        Reserve(normalsNew, vertices);
+        Reserve(tangentsNew, vertices);
+        Reserve(uvsNew, vertices);
+        Reserve(uv2sNew, vertices);
+        Reserve(colorsNew, vertices);
+        Reserve(boneWeightsNew, vertices);
+        Reserve(trisPos, s.CapTriangles.Count);
+        Reserve(trisNeg, s.CapTriangles.Count);
+    }
+
+    private static void Reserve<T>(List<T>? list, int more)
+    {
+        if (list is not null && list.Capacity < list.Count + more)
+        {
+            list.Capacity = list.Count + more;
+        }
+    }
+
+    private static void Reserve<T>(FList<T> list, int more)
+    {
+        if (list.Capacity < list.Count + more)
+        {
+            list.Capacity = list.Count + more;
+        }
+    }
+
     /// <summary>Adds one cap vertex per outline point, in outline order, then the triangles of every face of the cap.</summary>
     private void AddCap(Vector2[] uvs, Vector3 normal, FList<int> side, bool reversed)
     {
+        var s = Scratch;
         var first = originalVerticesCount + verticesNew.Count;
-        var segments = _outlines.RawArray;
-        for (var r = 0; r < _outlines.Count; r++)
+        var segments = s.Outlines.RawArray;
+        for (var r = 0; r < s.Outlines.Count; r++)
         {
             AddCapVertex(segments[r].OriginalIndex, normal, uvs[r]);
         }
-        var triangles = CollectionsMarshal.AsSpan(_capTriangles);
-        foreach (var (start, length) in _capFaces)
+        var triangles = CollectionsMarshal.AsSpan(s.CapTriangles);
+        foreach (var (start, length) in s.CapFaces)
         {
             var face = triangles.Slice(start, length);
             for (var k = 0; k < face.Length; k++)
@@ -93,9 +115,10 @@ public abstract partial class MeshSplitterBase
     {
         var inv = Quaternion.Inverse(plane.rotation);
         var flip = localToWorldMatrix.GetDeterminant() < 0f ? -1f : 1f;
-        var count = _outlines.Count;
-        var points = _flatPoints = AtLeast(_flatPoints, count);
-        var segments = _outlines.RawArray;
+        var s = Scratch;
+        var count = s.Outlines.Count;
+        var points = s.FlatPoints = AtLeast(s.FlatPoints, count);
+        var segments = s.Outlines.RawArray;
         for (var j = 0; j < count; j++)
         {
             var p = Vector3.Transform(segments[j].V1, inv);
@@ -106,7 +129,8 @@ public abstract partial class MeshSplitterBase
 
     private Vector2[] CalculateUVCoordinates(ReadOnlySpan<Vector2> flatCapPoints)
     {
-        var uvs = _capUvs = AtLeast(_capUvs, flatCapPoints.Length);
+        var s = Scratch;
+        var uvs = s.CapUvs = AtLeast(s.CapUvs, flatCapPoints.Length);
         float minX = float.MaxValue, minY = float.MaxValue, maxX = -float.MaxValue, maxY = -float.MaxValue;
         foreach (var point in flatCapPoints)
         {
@@ -144,18 +168,21 @@ public abstract partial class MeshSplitterBase
     }
 
     /// <summary>
-    /// Fills <see cref="_capTriangles"/> with the triangles of each face of the cap, as indices counted across all
-    /// outlines, and <see cref="_capFaces"/> with where each face's run lies: an outline inside an odd number of
+    /// Fills <see cref="SplitScratch.CapTriangles"/> with the triangles of each face of the cap, as indices counted across all
+    /// outlines, and <see cref="SplitScratch.CapFaces"/> with where each face's run lies: an outline inside an odd number of
     /// others is a hole of the one around it; every other outline is a face with its holes joined in.
     /// </summary>
     private void TriangulateCaps(ReadOnlySpan<Vector2> flatCapPoints)
     {
-        _capTriangles.Clear();
-        _capFaces.Clear();
-        var lengths = CollectionsMarshal.AsSpan(_outlineLengths);
+        var s = Scratch;
+        s.CapTriangles.Clear();
+        // A face of n corners gives n - 2 triangles; only the bridges into holes add more.
+        Reserve(s.CapTriangles, 3 * flatCapPoints.Length);
+        s.CapFaces.Clear();
+        var lengths = CollectionsMarshal.AsSpan(s.OutlineLengths);
         var count = lengths.Length;
         var (parents, isHole) = OutlineNesting.Of(flatCapPoints, lengths);
-        var starts = _outlineStarts = AtLeast(_outlineStarts, count);
+        var starts = s.OutlineStarts = AtLeast(s.OutlineStarts, count);
         for (var i = 0; i < count; i++)
         {
             starts[i] = i == 0 ? 0 : starts[i - 1] + lengths[i - 1];
@@ -175,31 +202,32 @@ public abstract partial class MeshSplitterBase
             {
                 continue;
             }
-            var start = _capTriangles.Count;
+            var start = s.CapTriangles.Count;
             if (holes?[i] is { } faceHoles)
             {
-                TriangulateRing(HoleBridge.Merge(_flatPoints, (starts[i], lengths[i]), faceHoles));
+                TriangulateRing(HoleBridge.Merge(s.FlatPoints, (starts[i], lengths[i]), faceHoles));
             }
             else
             {
-                _triangulator.Triangulate(flatCapPoints.Slice(starts[i], lengths[i]), _capTriangles);
+                s.Triangulator.Triangulate(flatCapPoints.Slice(starts[i], lengths[i]), s.CapTriangles);
                 Offset(start, starts[i]);
             }
-            _capFaces.Add((start, _capTriangles.Count - start));
+            s.CapFaces.Add((start, s.CapTriangles.Count - start));
         }
     }
 
     /// <summary>Appends the triangles of a ring of indices into the flat points, in those indices.</summary>
     private void TriangulateRing(List<int> ring)
     {
-        var ringPoints = _ringPoints = AtLeast(_ringPoints, ring.Count);
+        var s = Scratch;
+        var ringPoints = s.RingPoints = AtLeast(s.RingPoints, ring.Count);
         for (var k = 0; k < ring.Count; k++)
         {
-            ringPoints[k] = _flatPoints[ring[k]];
+            ringPoints[k] = s.FlatPoints[ring[k]];
         }
-        var start = _capTriangles.Count;
-        _triangulator.Triangulate(ringPoints.AsSpan(0, ring.Count), _capTriangles);
-        var triangles = CollectionsMarshal.AsSpan(_capTriangles);
+        var start = s.CapTriangles.Count;
+        s.Triangulator.Triangulate(ringPoints.AsSpan(0, ring.Count), s.CapTriangles);
+        var triangles = CollectionsMarshal.AsSpan(s.CapTriangles);
         for (var t = start; t < triangles.Length; t++)
         {
             triangles[t] = ring[triangles[t]];
@@ -209,7 +237,7 @@ public abstract partial class MeshSplitterBase
     /// <summary>Moves the triangles from <paramref name="start"/> on by <paramref name="offset"/> points.</summary>
     private void Offset(int start, int offset)
     {
-        var triangles = CollectionsMarshal.AsSpan(_capTriangles);
+        var triangles = CollectionsMarshal.AsSpan(Scratch.CapTriangles);
         for (var t = start; offset != 0 && t < triangles.Length; t++)
         {
             triangles[t] += offset;

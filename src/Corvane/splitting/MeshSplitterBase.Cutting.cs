@@ -14,13 +14,14 @@ public abstract partial class MeshSplitterBase
     /// </summary>
     public int AddLerpVertex(int from, int to)
     {
-        var existing = _cutEdges.Find(from, to);
+        var cutEdges = Scratch.CutEdges;
+        var existing = cutEdges.Find(from, to);
         if (existing >= 0)
         {
             return existing;
         }
         var index = originalVerticesCount + verticesNew.Count;
-        _cutEdges.Add(from, to, index);
+        cutEdges.Add(from, to, index);
         var lerp = LineIntersect(worldSpaceVertices[from], worldSpaceVertices[to], plane);
         // 0/0 (both ends on the plane) gives no number; such a vertex sits at its positive end.
         var t = float.IsNaN(lerp) ? 0f : Math.Clamp(lerp, 0f, 1f);

@@ -63,16 +63,7 @@ public abstract partial class MeshSplitterBase
     protected List<BoneWeight>? boneWeightsNew;
     protected Matrix4x4 localToWorldMatrix;
 
-    // Kept from split to split so that a reused splitter allocates only its results once these have grown.
-    private readonly List<Vector3> _normalsKept = [];
-    private readonly List<Vector4> _tangentsKept = [];
-    private readonly List<Vector2> _uvsKept = [];
-    private readonly List<Vector2> _uv2sKept = [];
-    private readonly List<Color> _colorsKept = [];
-    private readonly List<BoneWeight> _boneWeightsKept = [];
-    private readonly CutEdgeLookup _cutEdges = new();
-    private int[] _remap = [];
-    private int[] _firstUse = [];
+    private SplitScratch? _scratch;
 
     private readonly int[] _currentTriangle = new int[3];
 
@@ -148,20 +139,21 @@ public abstract partial class MeshSplitterBase
         // The results hand the bind poses on to their caller, so they get a copy of their own.
         originalBindPoses = mesh.BindPoses;
 
-        worldSpaceVertices = AtLeast(worldSpaceVertices, originalVerticesCount);
-        dotProducts = AtLeast(dotProducts, originalVerticesCount);
-        vertexSides = AtLeast(vertexSides, originalVerticesCount);
+        var scratch = Scratch;
+        worldSpaceVertices = scratch.World = AtLeast(scratch.World, originalVerticesCount);
+        dotProducts = scratch.Dots = AtLeast(scratch.Dots, originalVerticesCount);
+        vertexSides = scratch.Sides = AtLeast(scratch.Sides, originalVerticesCount);
         var half = originalVerticesCount / 2;
-        verticesNew = Emptied(verticesNew, half);
-        worldSpaceVerticesNew = Emptied(worldSpaceVerticesNew, half);
-        normalsNew = originalNormals.IsEmpty ? null : Emptied(_normalsKept, half);
-        tangentsNew = originalTangents.IsEmpty ? null : Emptied(_tangentsKept, half);
-        uvsNew = originalUVs.IsEmpty ? null : Emptied(_uvsKept, half);
-        uv2sNew = originalUV2s.IsEmpty ? null : Emptied(_uv2sKept, half);
-        colorsNew = originalColors.IsEmpty ? null : Emptied(_colorsKept, half);
-        boneWeightsNew = originalBoneWeights.IsEmpty ? null : Emptied(_boneWeightsKept, half);
-        _cutEdges.Reset(originalVerticesCount);
-        newEdges = Emptied(newEdges, half);
+        verticesNew = Emptied(scratch.VerticesNew, half);
+        worldSpaceVerticesNew = Emptied(scratch.WorldNew, half);
+        normalsNew = originalNormals.IsEmpty ? null : Emptied(scratch.Normals, half);
+        tangentsNew = originalTangents.IsEmpty ? null : Emptied(scratch.Tangents, half);
+        uvsNew = originalUVs.IsEmpty ? null : Emptied(scratch.Uvs, half);
+        uv2sNew = originalUV2s.IsEmpty ? null : Emptied(scratch.Uv2s, half);
+        colorsNew = originalColors.IsEmpty ? null : Emptied(scratch.Colors, half);
+        boneWeightsNew = originalBoneWeights.IsEmpty ? null : Emptied(scratch.BoneWeights, half);
+        scratch.CutEdges.Reset(originalVerticesCount);
+        newEdges = scratch.NewEdges = Emptied(scratch.NewEdges, half);
 
         originalSubMeshes.Clear();
         var total = 0;
@@ -171,21 +163,30 @@ public abstract partial class MeshSplitterBase
             originalSubMeshes.Add(indices);
             total += indices.Length;
         }
-        trisPos = Emptied(trisPos, (2 * total) + 1);
-        trisNeg = Emptied(trisNeg, (2 * total) + 1);
+        trisPos = scratch.TrisPos = Emptied(scratch.TrisPos, (2 * total) + 1);
+        trisNeg = scratch.TrisNeg = Emptied(scratch.TrisNeg, (2 * total) + 1);
     }
 
+    /// <summary>The storage of the split under way, taken when it starts.</summary>
+    private SplitScratch Scratch => _scratch ??= SplitScratch.Take();
+
     /// <summary>Fills <see cref="dotProducts"/> with each source vertex's signed distance from the plane, <see cref="vertexSides"/> with its side.</summary>
-    protected void CalculateSides()
+    protected void CalculateSides() => CalculateSides(new InWorld(worldSpaceVertices));
+
+    /// <summary>Each source vertex's world position by <see cref="localToWorldMatrix"/>, its signed distance from the plane and its side, in one pass.</summary>
+    protected void CalculateWorldPositionsAndSides() =>
+        CalculateSides(new ToWorld(originalVertices.Span, worldSpaceVertices, localToWorldMatrix));
+
+    private void CalculateSides<TWorld>(TWorld world)
+        where TWorld : IWorldPositions, allows ref struct
     {
-        var world = worldSpaceVertices.AsSpan(0, originalVerticesCount);
-        var dots = dotProducts.AsSpan(0, world.Length);
-        var sides = vertexSides.AsSpan(0, world.Length);
+        var dots = dotProducts.AsSpan(0, originalVerticesCount);
+        var sides = vertexSides.AsSpan(0, dots.Length);
         var (point, normal) = (plane.point, plane.normal);
         byte seen = 0;
-        for (var i = 0; i < world.Length; i++)
+        for (var i = 0; i < dots.Length; i++)
         {
-            seen |= sides[i] = SideOf(dots[i] = Dot(world[i] - point, normal));
+            seen |= sides[i] = SideOf(dots[i] = Dot(world.At(i) - point, normal));
         }
         sidesSeen = seen;
     }
@@ -285,8 +286,9 @@ public abstract partial class MeshSplitterBase
             }
         }
         var count = originalVerticesCount + verticesNew.Count;
-        var remap = _remap = AtLeast(_remap, count);
-        var firstUse = _firstUse = AtLeast(_firstUse, count);
+        var s = Scratch;
+        var remap = s.Remap = AtLeast(s.Remap, count);
+        var firstUse = s.FirstUse = AtLeast(s.FirstUse, count);
         Array.Fill(remap, -1, 0, count);
         var next = 0;
         var p = 0;
@@ -350,13 +352,28 @@ public abstract partial class MeshSplitterBase
     {
         if (trisPos.Count == 0 || trisNeg.Count == 0)
         {
+            ReleaseScratch();
             return null;
         }
         CreateCaps(newEdges, LocalPlaneNormal());
         // The count lists go with the results, so each side takes a copy of the working one.
         var pos = CreateMeshData(trisPos.RawArray, [.. subMeshesPos]);
         var neg = CreateMeshData(trisNeg.RawArray, [.. subMeshesNeg]);
+        ReleaseScratch();
         return new MeshSplitData(pos, neg);
+    }
+
+    /// <summary>
+    /// Hands the split's storage on to the next split, of this splitter or another, unless it is too large to
+    /// share: the working state fields refer to it until this splitter's next split starts, and must not be read
+    /// once it is released.
+    /// </summary>
+    private void ReleaseScratch()
+    {
+        if (_scratch is { } scratch && SplitScratch.TryGive(scratch))
+        {
+            _scratch = null;
+        }
     }
 
     /// <summary>
@@ -417,6 +434,30 @@ public abstract partial class MeshSplitterBase
         }
         list.Count = 0;
         return list;
+    }
+
+    /// <summary>The world position of each source vertex, as the classification reads them in turn.</summary>
+    private interface IWorldPositions
+    {
+        Vector3 At(int index);
+    }
+
+    /// <summary>World positions already in place.</summary>
+    private readonly ref struct InWorld(ReadOnlySpan<Vector3> world) : IWorldPositions
+    {
+        private readonly ReadOnlySpan<Vector3> _world = world;
+
+        public Vector3 At(int index) => _world[index];
+    }
+
+    /// <summary>Object-space positions carried into the world as they are read, and kept there.</summary>
+    private readonly ref struct ToWorld(ReadOnlySpan<Vector3> local, Span<Vector3> world, Matrix4x4 matrix) : IWorldPositions
+    {
+        private readonly ReadOnlySpan<Vector3> _local = local;
+        private readonly Span<Vector3> _world = world;
+        private readonly Matrix4x4 _matrix = matrix;
+
+        public Vector3 At(int index) => _world[index] = Vector3.Transform(_local[index], _matrix);
     }
 
     /// <summary>The dot product with its three products summed in the order x, y, z.</summary>

@@ -21,6 +21,10 @@ internal static class SegmentChainer
         outlines.Count = 0;
         lengths.Clear();
         var count = segments.Count;
+        if (outlines.Capacity < count)
+        {
+            outlines.Capacity = count;
+        }
         var edges = segments.RawArray;
         var starts = new EndLookup(count);
         var ends = new EndLookup(count);
@@ -121,7 +125,6 @@ internal static class SegmentChainer
         private readonly int[] _previous;
         private readonly int[] _bucket;
         private readonly Vector3[] _place;
-        private readonly bool[] _free;
         private readonly int _shift;
 
         public EndLookup(int count)
@@ -134,7 +137,6 @@ internal static class SegmentChainer
             _previous = ArrayPool<int>.Shared.Rent(count);
             _bucket = ArrayPool<int>.Shared.Rent(count);
             _place = ArrayPool<Vector3>.Shared.Rent(count);
-            _free = ArrayPool<bool>.Shared.Rent(count);
         }
 
         /// <summary>Files segment <paramref name="index"/>, which is above every segment filed before it, by its end at <paramref name="place"/>.</summary>
@@ -143,7 +145,6 @@ internal static class SegmentChainer
             var bucket = Bucket(Math.Floor(Cells(place.X)), Math.Floor(Cells(place.Y)), Math.Floor(Cells(place.Z)));
             _bucket[index] = bucket;
             _place[index] = place;
-            _free[index] = true;
             _next[index] = _first[bucket];
             _previous[index] = -1;
             if (_first[bucket] >= 0)
@@ -153,7 +154,8 @@ internal static class SegmentChainer
             _first[bucket] = index;
         }
 
-        public bool Holds(int index) => _free[index];
+        /// <summary>Whether segment <paramref name="index"/> is filed and not yet removed.</summary>
+        public bool Holds(int index) => _bucket[index] >= 0;
 
         /// <summary>Gives the lookup's arrays back to the shared pool; the lookup is not used again.</summary>
         public void Return()
@@ -163,12 +165,10 @@ internal static class SegmentChainer
             ArrayPool<int>.Shared.Return(_previous);
             ArrayPool<int>.Shared.Return(_bucket);
             ArrayPool<Vector3>.Shared.Return(_place);
-            ArrayPool<bool>.Shared.Return(_free);
         }
 
         public void Remove(int index)
         {
-            _free[index] = false;
             int next = _next[index], previous = _previous[index];
             if (previous >= 0)
             {
@@ -178,6 +178,7 @@ internal static class SegmentChainer
             {
                 _first[_bucket[index]] = next;
             }
+            _bucket[index] = -1;
             if (next >= 0)
             {
                 _previous[next] = previous;

@@ -11,6 +11,9 @@ public sealed class Triangulator
     /// <summary>The number of concave corners from which the ear tests find them through a grid.</summary>
     private const int GridFrom = 32;
 
+    /// <summary>Promotions above this share of the ring (one in so many corners) are ordered by a sweep, fewer by a sort.</summary>
+    private const int SweepShare = 32;
+
     private readonly FList<int> _convex = new();
     private readonly FList<int> _concave = new();
     private readonly FList<int> _touched = new();
@@ -18,6 +21,7 @@ public sealed class Triangulator
     private int[] _previous = [];
     private int[] _next = [];
     private bool[] _concaveNow = [];
+    private bool[] _promoted = [];
 
     /// <summary>Indices into <paramref name="points"/>, three per triangle; three points give 0, 1, 2 as they are.</summary>
     public static List<int> TriangulatePolygon(Vector2[] points)
@@ -56,6 +60,7 @@ public sealed class Triangulator
             _previous = new int[n];
             _next = new int[n];
             _concaveNow = new bool[n];
+            _promoted = new bool[n];
         }
         for (var i = 0; i < n; i++)
         {
@@ -74,7 +79,7 @@ public sealed class Triangulator
 
     private void Clip(ReadOnlySpan<Vector2> points, List<int> outputTriangles)
     {
-        var (previous, next, concaveNow, convexCorners, touched) = (_previous, _next, _concaveNow, _convex, _touched);
+        var (previous, next, convexCorners, touched) = (_previous, _next, _convex, _touched);
         // Many concave corners are looked up by place: the same answers as walking the list, near the triangle only.
         var grid = _concave.Count >= GridFrom ? _grid.File(points, _concave) : null;
         var concaveCount = _concave.Count;
@@ -112,17 +117,10 @@ public sealed class Triangulator
             {
                 DropEmptySlots(convexCorners);
             }
-            // Promoted in falling index order, the order of the concave list.
-            Array.Sort(touched.RawArray, 0, touched.Count);
-            for (var k = touched.Count - 1; k >= 0; k--)
+            concaveCount -= Promote(points, touched, convexCorners);
+            if (grid is not null && 2 * concaveCount <= _concave.Count)
             {
-                var v = touched.RawArray[k];
-                if (concaveNow[v] && IsConvex(points, v))
-                {
-                    convexCorners.Add(v);
-                    concaveNow[v] = false;
-                    concaveCount--;
-                }
+                grid = RefileConcave(points);
             }
             var idle = convexCorners.Count == convexAtStart && concaveCount == concaveAtStart;
             idlePasses = idle ? idlePasses + 1 : 0;
@@ -131,6 +129,66 @@ public sealed class Triangulator
                 return;
             }
         }
+    }
+
+    /// <summary>
+    /// Moves the concave corners of <paramref name="touched"/> that now turn convex to the convex list, in falling
+    /// index order, the order of the concave list; returns how many. Many at once are picked out by one sweep down
+    /// the ring's indices rather than sorted: a sweep promotes a fixed share of the ring, so there are few of them.
+    /// </summary>
+    private int Promote(ReadOnlySpan<Vector2> points, FList<int> touched, FList<int> convexCorners)
+    {
+        var (concaveNow, promoted) = (_concaveNow, _promoted);
+        var corners = touched.RawArray;
+        var count = 0;
+        for (var k = 0; k < touched.Count; k++)
+        {
+            var v = corners[k];
+            if (concaveNow[v] && IsConvex(points, v))
+            {
+                concaveNow[v] = false;
+                promoted[v] = true;
+                corners[count++] = v;
+            }
+        }
+        if (count > points.Length / SweepShare)
+        {
+            for (var v = points.Length - 1; v >= 0; v--)
+            {
+                if (promoted[v])
+                {
+                    promoted[v] = false;
+                    convexCorners.Add(v);
+                }
+            }
+            return count;
+        }
+        Array.Sort(corners, 0, count);
+        for (var k = count - 1; k >= 0; k--)
+        {
+            promoted[corners[k]] = false;
+            convexCorners.Add(corners[k]);
+        }
+        return count;
+    }
+
+    /// <summary>
+    /// Keeps only the corners still concave in the concave list and files them in the grid again, or in none when
+    /// few are left: the ear tests stop walking corners long turned convex. Each refile follows the halving of the
+    /// list, so all of them together cost about one filing of the first list.
+    /// </summary>
+    private ConcaveGrid? RefileConcave(ReadOnlySpan<Vector2> points)
+    {
+        var concave = _concave.RawArray;
+        for (var i = 0; i < _concave.Count; i++)
+        {
+            if (!_concaveNow[concave[i]])
+            {
+                concave[i] = -1;
+            }
+        }
+        DropEmptySlots(_concave);
+        return _concave.Count >= GridFrom ? _grid.File(points, _concave) : null;
     }
 
     /// <summary>Closes up the emptied slots (−1) of <paramref name="corners"/>, keeping the order of the rest: one pass for a whole round of removals.</summary>
@@ -157,7 +215,7 @@ public sealed class Triangulator
     internal static bool IsConvex(Vector2 p, Vector2 c, Vector2 q) =>
         (((double)c.X - p.X) * ((double)q.Y - c.Y)) - (((double)c.Y - p.Y) * ((double)q.X - c.X)) > 0.0;
 
-    /// <summary>Whether no corner still concave lies inside the corner's triangle; the list holds every corner that ever was.</summary>
+    /// <summary>Whether no corner still concave lies inside the corner's triangle; the list may still hold corners turned convex since.</summary>
     private bool IsEar(ReadOnlySpan<Vector2> points, int v, ConcaveGrid? grid)
     {
         Vector2 a = points[_previous[v]], b = points[v], c = points[_next[v]];

@@ -206,6 +206,15 @@ public sealed class MeshSplitterTests : SplitTest
         Assert.Null(results[3]);
     }
 
+    [Fact]
+    public void ASplitterMeetsNoCutEdgeOfTheSplitBeforeIt()
+    {
+        // A finished split hands its storage on to the next splitter, which must start without that split's edges.
+        new MeshSplitter().SplitMesh(SplitMeshes.ViewOf(SplitMeshes.Triangle()), SplitMeshes.Horizontal(0f));
+
+        Assert.Equal(Vector3.Zero, new ProbeSplitter().Interpolate(new Vector3(0f, 1f, 0f), new Vector3(0f, -1f, 0f)));
+    }
+
     [Theory]
     [InlineData("sphere")]
     [InlineData("torus cut flat")]
