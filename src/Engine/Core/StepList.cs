@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine;
 
 /// <summary>
@@ -88,10 +90,12 @@ internal sealed class StepList<TStep>
     }
 
     /// <summary>
-    /// The loop itself, kept free of exception handling so its index stays in a register; <see cref="_cursor"/> tells
-    /// a failure's place. Each callback is called from a loop of its own, so the runtime profiles that call for what
-    /// it finds there and can inline the likely step.
+    /// The loop itself, kept free of exception handling so the list and the index stay in registers: inlined into
+    /// <see cref="Run"/>, the list would be reloaded from the handler's frame on every slot. <see cref="_cursor"/>
+    /// tells a failure's place. Each callback is called from a loop of its own, so the runtime profiles that call for
+    /// what it finds there and can inline the likely step.
     /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private void RunFrom(int start, int count)
     {
         var items = new ReadOnlySpan<Component>(_items, 0, count);
