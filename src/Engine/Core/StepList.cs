@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine;
 
 /// <summary>
@@ -8,31 +10,18 @@ namespace Engine;
 internal sealed class StepList<TStep>
     where TStep : struct, IFrameStep
 {
-    private static readonly Component s_vacant = new VacantSlot();
-    private Component[] _items = new Component[64];
-    private int _count;
-    private int _holes;
+    private readonly SlotList<Component, StepSlots<TStep>> _slots = new();
     private int _cursor = -1;
     private Component? _leftAtCursor;
 
-    public int Count => _count - _holes;
+    public int Count => _slots.LiveCount;
 
     public void Add(Component component)
     {
-        if (TStep.GetSlot(component) >= 0)
+        if (TStep.GetSlot(component) < 0)
         {
-            return;
+            _slots.Add(component);
         }
-        if (_count == _items.Length)
-        {
-            Compact();
-            if (_count == _items.Length)
-            {
-                Array.Resize(ref _items, _items.Length * 2);
-            }
-        }
-        _items[_count] = component;
-        TStep.SetSlot(component, _count++);
     }
 
     public void Remove(Component component)
@@ -42,19 +31,18 @@ internal sealed class StepList<TStep>
         {
             return;
         }
-        _items[slot] = s_vacant;
+        _slots.Vacate(slot);
         if (slot == _cursor)
         {
             _leftAtCursor = component;
         }
         TStep.SetSlot(component, -1);
-        _holes++;
     }
 
     public void Run()
     {
-        Compact();
-        var count = _count;
+        _slots.Compact();
+        var count = _slots.Count;
         var next = 0;
         while (next < count)
         {
@@ -73,28 +61,18 @@ internal sealed class StepList<TStep>
         _leftAtCursor = null;
     }
 
-    public void Clear()
-    {
-        for (var i = 0; i < _count; i++)
-        {
-            if (_items[i] != s_vacant)
-            {
-                TStep.SetSlot(_items[i], -1);
-            }
-        }
-        Array.Clear(_items, 0, _count);
-        _count = 0;
-        _holes = 0;
-    }
+    public void Clear() => _slots.Clear();
 
     /// <summary>
-    /// The loop itself, kept free of exception handling so its index stays in a register; <see cref="_cursor"/> tells
-    /// a failure's place. Each callback is called from a loop of its own, so the runtime profiles that call for what
-    /// it finds there and can inline the likely step.
+    /// The loop itself, kept free of exception handling so the list and the index stay in registers: inlined into
+    /// <see cref="Run"/>, the list would be reloaded from the handler's frame on every slot. <see cref="_cursor"/>
+    /// tells a failure's place. Each callback is called from a loop of its own, so the runtime profiles that call for
+    /// what it finds there and can inline the likely step.
     /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private void RunFrom(int start, int count)
     {
-        var items = new ReadOnlySpan<Component>(_items, 0, count);
+        var items = _slots.Items[..count];
         if (TStep.IsAfterFrame)
         {
             for (var i = start; i < items.Length; i++)
@@ -114,36 +92,12 @@ internal sealed class StepList<TStep>
     /// <summary>The component whose step failed at the cursor: still in its slot, or one that left the list during its step.</summary>
     private Component FailedComponent()
     {
-        var failed = _items[_cursor];
-        if (failed == s_vacant)
+        var failed = _slots[_cursor];
+        if (StepSlots<TStep>.IsVacant(failed))
         {
             failed = _leftAtCursor!;
         }
         _leftAtCursor = null;
         return failed;
     }
-
-    private void Compact()
-    {
-        if (_holes == 0)
-        {
-            return;
-        }
-        var write = 0;
-        for (var read = 0; read < _count; read++)
-        {
-            var component = _items[read];
-            if (component != s_vacant)
-            {
-                _items[write] = component;
-                TStep.SetSlot(component, write++);
-            }
-        }
-        Array.Clear(_items, write, _count - write);
-        _count = write;
-        _holes = 0;
-    }
-
-    /// <summary>Stands in a slot left during a run; its steps do nothing.</summary>
-    private sealed class VacantSlot : Component;
 }

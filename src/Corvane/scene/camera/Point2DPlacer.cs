@@ -11,9 +11,7 @@ namespace Corvane.Support;
 internal sealed class Point2DPlacer : Component
 {
     private static Point2DPlacer? s_current;
-    private Slot[] _slots = new Slot[64];
-    private int _count;
-    private int _holes;
+    private readonly SlotList<Slot, Slot> _slots = new();
 
     /// <summary>Places <paramref name="marker"/> from now on; nothing when it is placed already.</summary>
     public static void Join(Point2D marker)
@@ -36,8 +34,7 @@ internal sealed class Point2DPlacer : Component
     {
         if (IsPlacing(marker))
         {
-            marker.Placer!._slots[marker.PlacerSlot] = default;
-            marker.Placer._holes++;
+            marker.Placer!._slots.Vacate(marker.PlacerSlot);
             marker.Placer = null;
         }
     }
@@ -47,8 +44,8 @@ internal sealed class Point2DPlacer : Component
         // A copy of the placer (a cloned object) holds slots of its own but places nothing.
         if (ReferenceEquals(this, s_current))
         {
-            Compact();
-            Place(new ReadOnlySpan<Slot>(_slots, 0, _count));
+            _slots.Compact();
+            Place(_slots.Items);
         }
     }
 
@@ -56,7 +53,7 @@ internal sealed class Point2DPlacer : Component
     /// Whether the marker sits in the slot it names: a copied marker carries its original's slot, which is not its own.
     /// </summary>
     private static bool IsPlacing(Point2D marker) =>
-        marker.Placer is { } placer && marker.PlacerSlot < placer._count && ReferenceEquals(placer._slots[marker.PlacerSlot].Marker, marker);
+        marker.Placer is { } placer && marker.PlacerSlot < placer._slots.Count && ReferenceEquals(placer._slots[marker.PlacerSlot].Marker, marker);
 
     private static void Place(ReadOnlySpan<Slot> slots)
     {
@@ -110,38 +107,17 @@ internal sealed class Point2DPlacer : Component
 
     private void Add(Point2D marker)
     {
-        if (_count == _slots.Length)
-        {
-            Compact();
-            if (_count == _slots.Length)
-            {
-                Array.Resize(ref _slots, _slots.Length * 2);
-            }
-        }
-        _slots[_count] = new Slot(marker, marker.Transform);
-        (marker.Placer, marker.PlacerSlot) = (this, _count++);
-    }
-
-    /// <summary>Closes the slots of markers that left, keeping the others in order.</summary>
-    private void Compact()
-    {
-        if (_holes == 0)
-        {
-            return;
-        }
-        var write = 0;
-        for (var read = 0; read < _count; read++)
-        {
-            if (_slots[read].Marker is { } marker)
-            {
-                _slots[write] = _slots[read];
-                marker.PlacerSlot = write++;
-            }
-        }
-        Array.Clear(_slots, write, _count - write);
-        (_count, _holes) = (write, 0);
+        marker.Placer = this;
+        _slots.Add(new Slot(marker, marker.Transform));
     }
 
     /// <summary>A placed marker and its transform, side by side so the pass reads the position without going through the marker.</summary>
-    private readonly record struct Slot(Point2D? Marker, Transform? Transform);
+    private readonly record struct Slot(Point2D? Marker, Transform? Transform) : ISlotKeeper<Slot>
+    {
+        public static Slot Vacant => default;
+
+        public static bool IsVacant(Slot item) => item.Marker is null;
+
+        public static void SetSlot(Slot item, int slot) => item.Marker!.PlacerSlot = slot;
+    }
 }
