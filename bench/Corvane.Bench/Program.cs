@@ -1,3 +1,3 @@
 using BenchmarkDotNet.Running;
 
-BenchmarkSwitcher.FromAssembly(typeof(Corvane.Bench.HashBench).Assembly).Run(args);
+BenchmarkSwitcher.FromAssembly(typeof(Corvane.Bench.HashBench).Assembly).Run(args, Bench.PlayerGc.Config);

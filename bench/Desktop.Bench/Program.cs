@@ -1,3 +1,3 @@
 using BenchmarkDotNet.Running;
 
-BenchmarkSwitcher.FromAssembly(typeof(Desktop.Bench.CaptureBench).Assembly).Run(args);
+BenchmarkSwitcher.FromAssembly(typeof(Desktop.Bench.CaptureBench).Assembly).Run(args, Bench.PlayerGc.Config);
