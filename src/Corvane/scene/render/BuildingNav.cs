@@ -111,10 +111,7 @@ public sealed class BuildingNav : Component
         var published = false;
         try
         {
-            while (!operation.IsDone)
-            {
-                yield return null;
-            }
+            yield return operation;
             if (generation != _generation || operation.Error is not null)
             {
                 yield break;
